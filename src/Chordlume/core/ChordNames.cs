@@ -66,7 +66,7 @@ public static class ChordNames
                 if (ntype == 0) return note + suffix;
                 return known ? Syllable(note) + suffix : "";
             case "B":
-                return ntype switch { 0 => "B", 1 => "Si", 2 => "Ti", _ => null } is { } b ? b + suffix : "";
+                return ntype switch { 0 => "B" + suffix, 1 => "Si" + suffix, 2 => "Ti" + suffix, _ => "" };
             default:
                 return "";
         }
