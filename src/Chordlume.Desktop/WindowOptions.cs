@@ -2,16 +2,6 @@ using Chordlume.Runtime;
 
 namespace Chordlume.Desktop;
 
-/// <summary>Drives a run frame by frame from outside the app (a script, a screenshot run).</summary>
-public interface IFrameDriver
-{
-    /// <summary>Before each frame: may feed input into the scene or ask it to quit.</summary>
-    void BeforeFrame(Scene scene);
-    /// <summary>After each frame has been drawn and its screenshots written.</summary>
-    void AfterFrame(Scene scene);
-    bool Finished { get; }
-}
-
 /// <summary>How the window is opened.</summary>
 public sealed record WindowOptions
 {
@@ -22,4 +12,11 @@ public sealed record WindowOptions
     /// <summary>Read the real mouse and keyboard (off while a script feeds the input).</summary>
     public bool PollInput { get; init; } = true;
     public string Title { get; init; } = "Chordlume";
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; init; }
+    /// <summary>With <see cref="MaxFrames"/>: save the last frame as this PNG.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Advance the scene by this many seconds each frame instead of the real frame time
+    /// (0: real time), so a screenshot run shows the same moment on fast and slow machines.</summary>
+    public float FixedDeltaTime { get; init; }
 }

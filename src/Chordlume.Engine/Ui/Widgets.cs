@@ -66,7 +66,8 @@ public sealed class ScrollArea : Component
     public float ContentLength { get; set; }
     /// <summary>Lets the content run past both ends by this much (wheels that centre their first item).</summary>
     public float Padding { get; set; }
-    public float Inertia { get; set; } = 0.9f;
+    /// <summary>0 stops the content when the drag ends; towards 1 it glides on longer.</summary>
+    public float Inertia { get; set; } = 0.85f;
     public event Action<ScrollArea>? Scrolled;
 
     private float _velocity;
@@ -134,7 +135,7 @@ public sealed class ScrollArea : Component
         var screen = Scene.Input.ScreenSize;
         var dt = Scene.Time.UnscaledDeltaTime;
         Offset = Math.Clamp(Offset + _velocity * dt, MinOffset, MaxOffset(screen));
-        _velocity *= MathF.Pow(1f - Inertia * 0.5f, dt * 10f);
+        _velocity = Inertia <= 0 ? 0 : _velocity * MathF.Exp(-(1f - Inertia) * 20f * dt);
         if (Offset <= MinOffset || Offset >= MaxOffset(screen)) _velocity = 0;
     }
 }

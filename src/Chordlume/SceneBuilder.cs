@@ -1,0 +1,320 @@
+using System.Numerics;
+using Chordlume.Core;
+using Chordlume.Runtime;
+using Chordlume.SceneContent;
+using Chordlume.Timeline;
+using Chordlume.Ui;
+
+namespace Chordlume;
+
+/// <summary>What the scene builder made, for the hosts, the state dump and tests.</summary>
+public sealed class SceneRefs
+{
+    public required Engine Engine { get; init; }
+    public required MenuManager Menu { get; init; }
+    public required CamEngine Cam { get; init; }
+    public required KVTaskManager Tasks { get; init; }
+    public required GuitarRig Guitar { get; init; }
+    public required PickerWheel RootWheel { get; init; }
+    public required PickerWheel TypeWheel { get; init; }
+    public required TimelineStrip Strip { get; init; }
+}
+
+/// <summary>
+/// Builds the one scene of the app: the 3D guitar with its hands and cameras, the main screen, the
+/// layout panel and the song editor with the chord picker. Components are created in the order they
+/// wake: the task service, the guitar's controller, the main controller, then the rest.
+/// </summary>
+public static class SceneBuilder
+{
+    private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
+    private static readonly Vector2 Bottom = new(0.5f, 1), BottomLeft = new(0, 1), Center = new(0.5f, 0.5f);
+
+    public static SceneRefs Build(Scene scene)
+    {
+        var tasks = scene.Create("KVTaskManager").AddComponent<KVTaskManager>();
+        var engine = scene.Create("Engine").AddComponent<Engine>();
+        var menu = scene.Create("MenuManager").AddComponent<MenuManager>();
+        var cam = scene.Create("CamEngine").AddComponent<CamEngine>();
+
+        // ---- 3D -----------------------------------------------------------------------------------------
+        var world = scene.Create("World");
+        var light = scene.Create("Sun", world.Transform).AddComponent<Light>();
+        light.Transform.LookAt(new Vector3(-0.35f, -1f, -0.6f));
+        var threeD = scene.Create("ThreeDstuff", world.Transform);
+        threeD.Transform.LocalScale = new Vector3(10, 10, 10);
+        var rig = GuitarScene.Build(scene, threeD.Transform);
+
+        var camTar = scene.Create("CamTar", world.Transform);
+        camTar.Transform.Position = rig.ElDum.Position;
+
+        var kamerGo = scene.Create("Kamer", world.Transform);
+        var kamer = kamerGo.AddComponent<Camera>();
+        kamer.Depth = -1;
+        kamer.FieldOfView = 38;
+        var dist = kamerGo.AddComponent<OrbitController>();
+        dist.Target = camTar.Transform;
+        var sagGo = scene.Create("KamerSag", world.Transform);
+        var kamerSag = sagGo.AddComponent<Camera>();
+        kamerSag.Depth = 0;
+        kamerSag.FieldOfView = 38;
+        kamerSag.Enabled = false;
+        var distSag = sagGo.AddComponent<OrbitController>();
+        distSag.Target = rig.SagCamTarget;
+        distSag.Enabled = false;
+        OrbitTable.RightHand(1, false)!.Value.ApplyTo(distSag);
+
+        engine.Anim = rig.Anim;
+        engine.SagAnim = rig.SagAnim;
+        engine.StrumAkor = rig.StrumAkor;
+        engine.StrumAPar = rig.StrumAPar;
+        engine.TelGuide = rig.TelGuide.ToList();
+        engine.TelStrGuide = rig.TelStrGuide.ToList();
+        engine.TekCol = rig.StringTriggers.Select(t => t.GameObject).ToList();
+        engine.Ahazir = true;
+
+        cam.ElDum = rig.ElDum;
+        cam.Cam3Dum = rig.Cam3Dum;
+        cam.CamTar = camTar.Transform;
+
+        menu.Kamer = kamer;
+        menu.KamerSag = kamerSag;
+        menu.Dist = dist;
+        menu.DistSag = distSag;
+        menu.ThreeDstuff = threeD.Transform;
+        menu.Pena = rig.Pena;
+        menu.El = rig.El;
+        OrbitTable.Main(0, false).ApplyTo(dist);
+        dist.Snap();
+        menu.CamDef = (kamer.Transform.Position, kamer.Transform.Rotation);
+
+        // ---- 2D -------------------------------------------------------------------------------------------
+        var canvasGo = scene.Create("MainCanvas");
+        canvasGo.AddComponent<Canvas>().SortOrder = 0;
+        var root = FullScreen(scene, "Screen", canvasGo.Transform);
+        var gest = root.AddComponent<KVTLGesturemask>();
+        menu.Gest = gest;
+
+        BuildMainScreen(scene, root.Transform, menu, engine);
+        var strip = BuildTimeline(scene, root.Transform, menu);
+        BuildLayoutPanel(scene, root.Transform, menu);
+
+        var menuCanvas = scene.Create("MenuCanvas");
+        menuCanvas.AddComponent<Canvas>().SortOrder = 10;
+        var (rootWheel, typeWheel) = BuildMenu(scene, menuCanvas.Transform, menu);
+        // The timeline strip stays visible over the editor.
+        var stripCanvas = scene.Create("TimelineCanvas");
+        stripCanvas.AddComponent<Canvas>().SortOrder = 20;
+        menu.TimelineGo!.Transform.SetParent(stripCanvas.Transform);
+
+        return new SceneRefs
+        {
+            Engine = engine, Menu = menu, Cam = cam, Tasks = tasks, Guitar = rig,
+            RootWheel = rootWheel, TypeWheel = typeWheel, Strip = strip,
+        };
+    }
+
+    private static GameObject FullScreen(Scene scene, string name, Transform parent)
+    {
+        var go = scene.Create(name, parent);
+        var r = go.AddComponent<UiRect>();
+        r.BlocksTouches = false;
+        go.AddComponent<FullScreenRect>();
+        return go;
+    }
+
+    private static void BuildMainScreen(Scene scene, Transform root, MenuManager menu, Engine engine)
+    {
+        var bar = UiKit.PanelObject(scene, "TopBar", root, TopLeft, TopLeft, Vector2.Zero, new Vector2(1280, 64),
+            new Rgba(14, 15, 18, 220), 0);
+        bar.AddComponent<StretchWidth>();
+
+        menu.MenuBut = UiKit.ButtonObject(scene, "OpenMenu", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(14, 0),
+            new(190, 44), "Song editor", menu.OpenMenu, UiKit.Accent);
+        menu.MenuBut.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
+
+        var name = UiKit.LabelObject(scene, "ChordName", bar.Transform, new(0.5f, 0.5f), Center, Vector2.Zero,
+            new(360, 56), "", 40, UiKit.Text, TextAlign.Center, music: true);
+        engine.Name = name.GetComponent<Label>();
+        engine.Name!.Bold = true;
+
+        menu.PhotoBut = UiKit.ButtonObject(scene, "TakeScreenShotAndShare", bar.Transform, new(1, 0.5f), new(1, 0.5f),
+            new(-14, 0), new(110, 44), "Photo", () => ScreenshotSaver.Save(scene));
+        var top = UiKit.ButtonObject(scene, "UstCamToog", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-134, 0),
+            new(120, 44), "Top view", menu.UstCamToog, menu.ButColorPas);
+        menu.UstCamBut = top.GetComponent<Sprite>();
+        UiKit.ButtonObject(scene, "LayoutssActive", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-264, 0),
+            new(120, 44), "Layout", menu.LayoutssActive);
+
+        menu.Orta = UiKit.PanelObject(scene, "Orta", root, new(0.5f, 0), new(0.5f, 0), new(0, 64), new(3, 546),
+            new Rgba(60, 64, 72, 255), 0);
+        menu.Orta.GetComponent<UiRect>()!.BlocksTouches = false;
+
+        var chart = UiKit.PanelObject(scene, "NotaChart", root, new(0.75f, 0), new(0.5f, 0), new(0, 80), new(600, 520),
+            new Rgba(246, 242, 232, 255), 0.04f);
+        menu.NotaChart = chart;
+        chart.AddComponent<ChordInfoPanel>();
+
+        menu.PlayParent = UiKit.Rect(scene, "PlayParent", root, BottomLeft, BottomLeft, Vector2.Zero, new(10, 10));
+        menu.PlayParent.GetComponent<UiRect>()!.BlocksTouches = false;
+    }
+
+    private static TimelineStrip BuildTimeline(Scene scene, Transform root, MenuManager menu)
+    {
+        var go = UiKit.PanelObject(scene, "TimelineGo", root, BottomLeft, BottomLeft, Vector2.Zero, new(1280, 110),
+            new Rgba(18, 19, 23, 235), 0);
+        go.AddComponent<StretchWidth>();
+        menu.TimelineGo = go;
+        var view = UiKit.Rect(scene, "TimelineScroll", go.Transform, TopLeft, TopLeft, new(16, 18), new(1248, 76));
+        view.AddComponent<StretchWidth>().Margin = 32;
+        var scroll = view.AddComponent<ScrollArea>();
+        scroll.Vertical = false;
+        var content = UiKit.Rect(scene, "Content", view.Transform, TopLeft, TopLeft, Vector2.Zero, new(10, 76));
+        content.GetComponent<UiRect>()!.BlocksTouches = false;
+        scroll.Content = content.Transform;
+        menu.Scroll = scroll;
+        menu.Content = content.Transform;
+        var strip = go.AddComponent<TimelineStrip>();
+        menu.Strip = strip;
+        var tl = go.AddComponent<Playhead>();
+        menu.Tl = tl;
+        return strip;
+    }
+
+    private static void BuildLayoutPanel(Scene scene, Transform root, MenuManager menu)
+    {
+        var par = UiKit.PanelObject(scene, "LayPar", root, TopRight, TopRight, new(-14, 0.8f * MenuManager.LayoutPanelUnits),
+            new(300, 236), new Rgba(30, 32, 38, 245), 0.08f);
+        menu.LayPar = par.Transform;
+        UiKit.LabelObject(scene, "LayPar.Title", par.Transform, Top, Top, new(0, 8), new(280, 30), "Screen layout", 20,
+            UiKit.TextDim);
+        string[] captions = ["Guitar + notes", "Both hands", "Full guitar"];
+        for (var i = 0; i < 3; i++)
+        {
+            var b = UiKit.ButtonObject(scene, $"LayoutBut{i}", par.Transform, Top, Top, new(0, 42 + i * 46), new(270, 40),
+                captions[i], () => { }, LayoutBut.PassiveTint);
+            var lb = b.AddComponent<LayoutBut>();
+            lb.LayType = i;
+            lb.Spr = b.GetComponent<Sprite>();
+            b.GetComponent<Button>()!.OnClick = () => { lb.Active(); menu.LayoutsPassive(); };
+            menu.LayoutButs.Add(lb);
+        }
+        UiKit.ButtonObject(scene, "LeftRight", par.Transform, Top, Top, new(0, 184), new(270, 40), "Left / right hand",
+            menu.ToggleHand, menu.ButColorPas);
+    }
+
+    private static (PickerWheel root, PickerWheel type) BuildMenu(Scene scene, Transform canvas, MenuManager menu)
+    {
+        var panel = scene.Create("Menu", canvas);
+        var r = panel.AddComponent<UiRect>();
+        panel.AddComponent<FullScreenRect>();
+        UiKit.Panel_(panel, new Rgba(16, 17, 21, 255), SpriteShape.Rect);
+        menu.Menu = panel;
+
+        UiKit.LabelObject(scene, "Menu.Title", panel.Transform, TopLeft, TopLeft, new(28, 18), new(500, 44),
+            "Song editor", 32, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
+        UiKit.LabelObject(scene, "Menu.Hint", panel.Transform, TopLeft, TopLeft, new(28, 62), new(700, 28),
+            "Turn the wheels to pick a chord, then add it to the timeline.", 18, UiKit.TextDim, TextAlign.Left);
+
+        var card = UiKit.PanelObject(scene, "ChordPicker", panel.Transform, TopLeft, TopLeft, new(28, 104), new(560, 460),
+            new Rgba(28, 30, 36, 255), 0.05f);
+        var rootWheel = Wheel(scene, card.Transform, "RootWheel", new(20, 70), 250, menu, root: true);
+        var typeWheel = Wheel(scene, card.Transform, "TypeWheel", new(290, 70), 250, menu, root: false);
+        UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 18), new(250, 36), "Root", 20, UiKit.TextDim);
+        UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 18), new(250, 36), "Chord type", 20, UiKit.TextDim);
+
+        var preview = UiKit.PanelObject(scene, "PickedChord", panel.Transform, TopLeft, TopLeft, new(620, 104), new(300, 200),
+            new Rgba(28, 30, 36, 255), 0.08f);
+        UiKit.LabelObject(scene, "PickedChord.Caption", preview.Transform, Top, Top, new(0, 14), new(280, 28), "Picked chord", 18, UiKit.TextDim);
+        var name = UiKit.LabelObject(scene, "PickedChord.Name", preview.Transform, Center, Center, new(0, 16), new(280, 110),
+            "", 72, UiKit.Accent, TextAlign.Center, music: true).GetComponent<Label>()!;
+        name.Bold = true;
+        preview.AddComponent<PickedChordLabel>().Target = name;
+
+        var add = UiKit.ButtonObject(scene, "AkorEkle", panel.Transform, TopLeft, TopLeft, new(620, 324), new(300, 56),
+            "+ Add to timeline", menu.AkorEkle1, UiKit.Accent, 22);
+        add.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
+
+        var close = UiKit.ButtonObject(scene, "CloseMenu", panel.Transform, TopRight, TopRight, new(-28, 18), new(200, 52),
+            "Done", menu.CloseMenu, new Rgba(60, 160, 90), 22);
+        menu.CloseMenuBut = close;
+
+        var info = UiKit.PanelObject(scene, "InfoPanel", panel.Transform, TopLeft, TopLeft, new(620, 400), new(300, 90),
+            new Rgba(28, 30, 36, 255), 0.1f);
+        menu.InfoPanel = info;
+        var year = UiKit.LabelObject(scene, "YearLabel", info.Transform, Center, Center, Vector2.Zero, new(280, 70),
+            "Chordlume\n© {year}", 18, UiKit.TextDim);
+        year.GetComponent<Label>()!.Wrap = true;
+        menu.YearLabel = year.GetComponent<Label>();
+        menu.YearLabel!.Text = menu.YearLabel.Text.Replace("{year}", DateTime.Now.Year.ToString("D4"));
+
+        panel.SetActive(false);
+        return (rootWheel, typeWheel);
+    }
+
+    private static PickerWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, MenuManager menu, bool root)
+    {
+        const float viewH = 300, item = PickerWheel.ItemHeight;
+        var frame = UiKit.PanelObject(scene, name, parent, TopLeft, TopLeft, at, new(width, viewH), new Rgba(20, 21, 26, 255), 0.06f);
+        var scroll = frame.AddComponent<ScrollArea>();
+        scroll.Vertical = true;
+        scroll.Inertia = 0.3f;
+        var band = UiKit.PanelObject(scene, name + ".Band", frame.Transform, TopLeft, TopLeft, new(6, viewH / 2 - item / 2),
+            new(width - 12, item), new Rgba(255, 170, 40, 40), 0.25f);
+        band.GetComponent<UiRect>()!.BlocksTouches = false;
+        var content = UiKit.Rect(scene, name + ".Content", frame.Transform, TopLeft, TopLeft, Vector2.Zero, new(width, 10));
+        content.GetComponent<UiRect>()!.BlocksTouches = false;
+        scroll.Content = content.Transform;
+
+        var trig = scene.Create(name + ".Ntrig", frame.Transform);
+        trig.Tag = "Ntrig";
+        trig.Transform.LocalPosition = new Vector3(width / 2, viewH / 2, 0);
+        var tb = trig.AddComponent<TriggerBox>();
+        tb.Layer = 1;
+        tb.Size = new Vector3(20, 8, 1);
+
+        var count = root ? ChordNames.Roots.Count : ChordNames.Types.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var go = UiKit.Rect(scene, $"{name}.Item{i}", content.Transform, TopLeft, TopLeft,
+                new(0, viewH / 2 - item / 2 + i * item), new(width, item));
+            go.GetComponent<UiRect>()!.BlocksTouches = false;
+            var label = UiKit.AddLabel(go, "", 34, NotaSelect.UnselectedColor, TextAlign.Center, music: true);
+            label.Bold = true;
+            var box = go.AddComponent<TriggerBox>();
+            box.Layer = 1;
+            box.Center = new Vector3(width / 2, item / 2, 0);
+            box.Size = new Vector3(width * 0.8f, item * 0.98f, 1);
+            var ns = go.AddComponent<NotaSelect>();
+            ns.Id = i;
+            ns.NotName = label;
+            ns.No = root;
+            if (root)
+            {
+                var rr = ChordNames.Roots[i];
+                ns.Regist = true;
+                ns.Nname = rr.Nname;
+                ns.NAcc = rr.NAcc;
+                ns.Nname_Alt = rr.Nname_Alt;
+                ns.NAcc_Alt = rr.NAcc_Alt;
+            }
+            else
+            {
+                ns.Nname = ChordNames.Types[i];
+                label.Text = TypeCaption(ChordNames.Types[i]);
+            }
+        }
+        scroll.ContentLength = viewH + (count - 1) * item;
+        var wheel = frame.AddComponent<PickerWheel>();
+        wheel.Scroll = scroll;
+        wheel.ItemCount = count;
+
+        UiKit.ButtonObject(scene, name + ".Prev", parent, TopLeft, TopLeft, new(at.X, at.Y + viewH + 12), new(width / 2 - 4, 44),
+            "▲", () => wheel.Step(-1));
+        UiKit.ButtonObject(scene, name + ".Next", parent, TopLeft, TopLeft, new(at.X + width / 2 + 4, at.Y + viewH + 12),
+            new(width / 2 - 4, 44), "▼", () => wheel.Step(1));
+        return wheel;
+    }
+
+    public static string TypeCaption(string type) => type == "" ? "major" : type;
+}

@@ -1,0 +1,39 @@
+namespace Chordlume.Core;
+
+/// <summary>
+/// Calls from the controllers into subsystems that are not in the app yet (remote content, lessons,
+/// deep links, song files, the notation panel…). Each does nothing until its subsystem replaces it;
+/// tests may subclass it to watch the calls.
+/// </summary>
+public class AppHooks
+{
+    public static AppHooks Current { get; set; } = new();
+
+    public virtual void SetMasterVolume(float volume) { }
+    public virtual void LoadMusicians() { }
+    public virtual void UpdateServerTime(bool first) { }
+    public virtual void LoadLessons() { }
+    public virtual void getoha() { }
+    public virtual void Getty() { }
+    public virtual void initURLHandlers() { }
+    public virtual void LoadLastSession() { }
+    public virtual void SaveTimeLine() { }
+    public virtual void UpdateKadran() { }
+    public virtual void RhtBarAdjust(float mode) { }
+    public virtual void OklarPassive() { }
+    public virtual void ShowSelLang() { }
+    public virtual void RhytmEkle() { }
+    public virtual void GroupEkle() { }
+    public virtual void AssignNote(int chordId) { }
+    public virtual void SetDictionaryLefty(bool lefty) { }
+    public virtual int AppLaunchCount => 0;
+    public virtual void Loop() { }
+    /// <summary>The stored playing style (strum 0, picking 1) of the settings window.</summary>
+    public virtual bool StrArp => false;
+}
+
+/// <summary>The rating window (shown by the chord-tap counter; it decides itself whether it appears).</summary>
+public interface IRatingWindow
+{
+    void ShowWindow();
+}

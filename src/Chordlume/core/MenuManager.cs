@@ -1,0 +1,442 @@
+using System.Numerics;
+using Chordlume.Runtime;
+using Chordlume.Timeline;
+using Chordlume.Ui;
+
+namespace Chordlume.Core;
+
+/// <summary>
+/// Owner of everything around the guitar: the main menu (the song editor), the screen layouts and their
+/// cameras, the hand side, the timeline lists and the note-name change event.
+/// </summary>
+public sealed class MenuManager : Component
+{
+    public static MenuManager? inst;
+
+    public override int WakeOrder => -40;
+
+    // ---- events --------------------------------------------------------------------------------------
+    public readonly GameEvent OnTimeLineChanged = new();
+    public readonly GameEvent<eNoteType> OnNoteNamesChange = new();
+
+    // ---- main menu and panels (scene) ------------------------------------------------------------------
+    public GameObject? Menu, MenuBut, PhotoBut, PlayParent, TimelineGo, NotaChart, Orta, CloseMenuBut;
+    public GameObject? SinavHazirlan, SinavSayfa, InfoPanel, SaveButton;
+    public Label? YearLabel;
+    public bool MenuAcik, isLearn;
+
+    // ---- cameras and gestures (scene) ------------------------------------------------------------------
+    public Camera? Kamer, KamerSag;
+    public OrbitController? Dist, DistSag;
+    public (Vector3 Position, Quaternion Rotation) CamDef;
+    public KVTLGesturemask? Gest;
+
+    // ---- layouts and top view ---------------------------------------------------------------------------
+    public List<LayoutBut> LayoutButs = new();
+    public LayoutBut? TmpLay;
+    public int TmpTur;
+    public Transform? LayPar;
+    public bool LayAcik;
+    public Sprite? UstCamBut;
+    public bool isUstCam, isX;
+
+    // ---- hand side ----------------------------------------------------------------------------------------
+    public int SagSol = 1;
+    public Transform? ThreeDstuff;
+    public ElLeftRight? ArpEl;
+
+    // ---- colours (scene) -------------------------------------------------------------------------------------
+    public Rgba ButColorAkt = new(255, 170, 40);
+    public Rgba ButColorPas = new(70, 74, 82);
+    public Rgba ButColorPas_Text = new(200, 200, 200);
+    public Rgba IsimColorAkt = new(20, 20, 20);
+    public Rgba IsimColorPas = new(230, 230, 230);
+
+    // ---- right hand and patterns ----------------------------------------------------------------------------
+    public Transform? Pena, El;
+    public int StrTyp, ArpTyp = 1, TmpStr, TmpArp;
+    public bool penHaz = true, elHaz = true;
+    public int EnAz = 7, GiftTime = 1800;
+
+    // ---- timeline -----------------------------------------------------------------------------------------------
+    public readonly List<Move> TimelineChrds = new();
+    public Move? TmpM;
+    public Playhead? Tl;
+    public Transform? Content, Insert, NotSil;
+    public ScrollArea? Scroll;
+    public bool isPlayable, isLoop, sus;
+    /// <summary>Scene value: the strip sounds its chords (the quiz turns it off).</summary>
+    public bool SesVer = true;
+    public string SecNote = "C", SecNoteAcc = "", SecNote1 = "";
+    public string SeciliChord = "";
+    public int Sresol = 8;
+    public float TmpTempo;
+    public int u;
+
+    public eNoteType NoteType { get; private set; } = eNoteType.CDE;
+
+    protected override void Awake()
+    {
+        inst = this;
+        OnTimeLineChanged.Add(OnTimeLineChangedHandler);
+        var engine = Engine.inst;
+        engine?.OnAppConfigCompleted.Add(() => { });
+        engine?.OnNewMusicianDataLoaded.Add(() => { });
+        AppHooks.Current.LoadLessons();
+        AppHooks.Current.getoha();
+        AppHooks.Current.Getty();
+        AppHooks.Current.initURLHandlers();
+        if (YearLabel != null) YearLabel.Text = YearLabel.Text.Replace("{year}", DateTime.Now.Year.ToString("D4"));
+    }
+
+    protected override void Start()
+    {
+        Scene.Host.KeepScreenAwake(true);
+        if (AppHooks.Current.AppLaunchCount == 1) Loop();
+        Gest?.SetScreenMask();
+        if (Engine.inst != null) Engine.inst.SesVer = false;
+        if (LayoutButs.Count > 0) LayoutButs[0].Active();
+        CamEngine.inst?.Follow();
+        LoadLastSession();
+        KVTaskManager.inst?.TimedMethod(0.5f, () =>
+        {
+            AppHooks.Current.UpdateKadran();
+            if (Content != null) Content.LocalPosition = Content.LocalPosition with { X = 0 };
+            if (TimelineChrds.Count > 0) TimelineChrds[0].Bas(false);
+            AppHooks.Current.ShowSelLang();
+            if (isX) Xise();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (inst == this) inst = null;
+    }
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (input.KeyPressed(Key.A)) AppHooks.Current.RhytmEkle();
+        if (input.KeyPressed(Key.S)) AppHooks.Current.GroupEkle();
+    }
+
+    // ---- main menu --------------------------------------------------------------------------------------------
+
+    public void OpenMenu()
+    {
+        var engine = Engine.inst;
+        if (engine != null && engine.TmpStrum >= 0 && engine.TmpStrum < engine.TelStrGuide.Count)
+            engine.TelStrGuide[engine.TmpStrum].SetActive(false);
+        LayoutsPassive();
+
+        if (Tl != null)
+        {
+            TmpTempo = Tl.Tempo;
+            Tl.Tempo = 160;
+        }
+        AppHooks.Current.UpdateKadran();
+        AppHooks.Current.RhtBarAdjust(float.PositiveInfinity);
+
+        AppHooks.Current.OklarPassive();
+        Tl?.PlayFalse();
+
+        if (Gest != null) Gest.Mask = 1;
+        MenuAcik = true;
+
+        PlayParent?.SetActive(false);
+        Menu?.SetActive(true);
+        InfoPanel?.SetActive(true);
+        if (Kamer != null) Kamer.Enabled = false;
+        PlaceCloseMenuBut(0);
+        TimelineGo?.SetActive(true);
+        SinavHazirlan?.SetActive(false);
+        SinavSayfa?.SetActive(false);
+        NotaChart?.SetActive(false);
+        if (Dist != null) { Dist.Enabled = false; Dist.DragEnabled = false; }
+        MenuBut?.SetActive(false);
+        PhotoBut?.SetActive(false);
+
+        if (Pena != null) Scene.Tweens.MoveLocalX(Pena, -2.5f, 0.6f);
+        if (El != null) Scene.Tweens.MoveLocalX(El, -2.5f, 0.6f);
+
+        var prefs = Services.Prefs;
+        prefs.SetInt("ArpTpe", ArpTyp);
+        prefs.SetInt("StTpe", StrTyp);
+        prefs.SetInt("Bpm", (int)MathF.Round(TmpTempo));
+    }
+
+    public void CloseMenu()
+    {
+        KVTaskManager.inst?.TimedMethod(0.1f, HideAllStringColors);
+        if (Tl != null) Tl.Tempo = TmpTempo;
+        AppHooks.Current.UpdateKadran();
+        if (Kamer != null) Kamer.Enabled = true;
+        AppHooks.Current.RhtBarAdjust(4);
+
+        if (TimelineChrds.Count == 0)
+        {
+            AkorEkle1();
+            KVTaskManager.inst?.TimedMethod(0.35f, NoChr);
+            return;
+        }
+
+        PlayParent?.SetActive(true);
+        AppHooks.Current.SaveTimeLine();
+        Services.Prefs.SetInt("StrArp", AppHooks.Current.StrArp ? 1 : 0);
+        MenuBut?.SetActive(true);
+        MenuAcik = false;
+        InfoPanel?.SetActive(false);
+
+        if (Kamer != null)
+        {
+            Kamer.Transform.Position = CamDef.Position;
+            Kamer.Transform.Rotation = CamDef.Rotation;
+            Kamer.Depth = -1;
+            Kamer.Background = new Rgba(6, 6, 6);
+        }
+        if (Dist != null)
+        {
+            Dist.MinDistance = 4.3f;
+            Dist.MaxDistance = 6f;
+            Dist.IdealDistance = 6f;
+        }
+        Menu?.SetActive(false);
+        ScreenModes(Gest?.Tur ?? TmpTur, 0);
+
+        PlaceCloseMenuBut(7);
+        if (Dist != null) { Dist.Enabled = true; Dist.DragEnabled = true; }
+        if (TmpM != null) Engine.inst?.SelectChord(TmpM.ChrID);
+        PhotoBut?.SetActive(true);
+        Gest?.SetScreenMask();
+
+        TmpM?.Pasif();
+        if (Tl != null) Tl.Caldir = false;
+        if (TimelineChrds.Count > 0)
+        {
+            TmpM = TimelineChrds[0];
+            TmpM.Bas(false);
+        }
+        if (Insert != null) Insert.Position = Insert.Position with { X = -10000 };
+        if (NotSil != null) NotSil.LocalPosition = new Vector3(0, -10, 0);
+        if (Content != null) Content.LocalPosition = Content.LocalPosition with { X = 0 };
+    }
+
+    /// <summary>The close button sits in place at local x 0 while the editor is open and away at x 7.</summary>
+    private void PlaceCloseMenuBut(float x)
+    {
+        if (CloseMenuBut == null) return;
+        var t = CloseMenuBut.Transform;
+        t.LocalPosition = new Vector3(x, t.LocalPosition.Y, -7);
+        CloseMenuBut.SetActive(x == 0);
+    }
+
+    /// <summary>The menu was closed on an empty strip: the picked chord went onto it, so close again.</summary>
+    public void NoChr()
+    {
+        if (MenuAcik && TimelineChrds.Count > 0) CloseMenu();
+    }
+
+    public void CloseGiris()
+    {
+        NotaChart?.SetActive(false);
+        TimelineGo?.SetActive(false);
+        if (Kamer != null) Kamer.Enabled = false;
+        if (KamerSag != null) KamerSag.Enabled = false;
+        if (Dist != null) { Dist.Enabled = false; Dist.DragEnabled = false; }
+    }
+
+    // ---- layouts --------------------------------------------------------------------------------------------------
+
+    public void ScreenModes(int mode, int Lay)
+    {
+        if (Gest != null) Gest.Tur = mode;
+        TmpTur = mode;
+        if (TmpLay != null && TmpLay.LayType != mode) TmpLay.Passive();
+
+        if (mode is >= 0 and <= 2)
+        {
+            var cam = CamEngine.inst;
+            Orta?.SetActive(mode != 2);
+            NotaChart?.SetActive(mode == 0 && !MenuAcik);
+            var sagOn = mode == 1;
+            if (KamerSag != null) KamerSag.Enabled = sagOn;
+            if (DistSag != null) DistSag.Enabled = sagOn;
+            float x = mode switch { 0 => -0.5f, 2 => 0f, _ => -LayoutOneSide() };
+            if (Kamer != null) Kamer.Rect = (x, 0, 1, 1);
+            if (mode == 1 && KamerSag != null) KamerSag.Rect = (LayoutOneSide(), 0, 1, 1);
+            if (cam?.CamTar != null)
+            {
+                var at = mode == 2 ? cam.Cam3Dum : cam.ElDum;
+                if (at != null) cam.CamTar.Position = at.Position;
+            }
+            ApplyOrbit(mode);
+        }
+
+        if (!isLearn) SlideInRightHand();
+    }
+
+    /// <summary>The x of the right-hand camera's area in the both-hands layout: the halves swap with the
+    /// top view and with the hand side.</summary>
+    public float LayoutOneSide() => (isUstCam && SagSol == 1) || (!isUstCam && SagSol == -1) ? 0.5f : -0.5f;
+
+    private void ApplyOrbit(int mode)
+    {
+        if (Dist != null)
+        {
+            var s = OrbitTable.Main(mode, isUstCam);
+            s.ApplyTo(Dist);
+            Dist.YawInvert = isUstCam ? -1 : 1;
+        }
+        if (DistSag != null)
+        {
+            var r = OrbitTable.RightHand(mode, isUstCam);
+            r?.ApplyTo(DistSag);
+            DistSag.YawInvert = isUstCam ? -1 : 1;
+        }
+    }
+
+    private void SlideInRightHand()
+    {
+        var target = AppHooks.Current.StrArp ? El : Pena;
+        if (target != null) Scene.Tweens.MoveLocalX(target, 0.35f, 0.6f, Ease.InOutBounce);
+    }
+
+    public void LayoutssActive()
+    {
+        if (LayAcik) { LayoutsPassive(); return; }
+        if (LayPar != null) Scene.Tweens.MoveLocalY(LayPar, -0.08f * LayoutPanelUnits, 0.2f, Ease.InOutBounce);
+        LayAcik = true;
+    }
+
+    public void LayoutsPassive()
+    {
+        if (LayPar != null) Scene.Tweens.MoveLocalY(LayPar, 0.8f * LayoutPanelUnits, 0.2f, Ease.InOutBounce);
+        LayAcik = false;
+    }
+
+    /// <summary>Canvas units per unit of the layout panel's slide (it slides from above the window).</summary>
+    public const float LayoutPanelUnits = -250f;
+
+    // ---- top view --------------------------------------------------------------------------------------------------
+
+    public void UstCamToog()
+    {
+        isUstCam = !isUstCam;
+        UstCamAktif();
+    }
+
+    public void UstCamAktif()
+    {
+        if (isUstCam)
+        {
+            if (UstCamBut != null) UstCamBut.Color = ButColorAkt;
+            if (ThreeDstuff != null) ThreeDstuff.LocalEulerAngles = new Vector3(0, 0, IsLeftHandSetting ? 330 : 30);
+            var el = CamEngine.inst?.ElDum;
+            if (el != null) el.LocalPosition = new Vector3(-0.09f, -0.025f, 0.015f);
+        }
+        else UstCamPasif();
+        ScreenModes(TmpTur, 0);
+        if (TmpTur != 2) CamEngine.inst?.Follow2();
+    }
+
+    public void UstCamPasif()
+    {
+        if (ThreeDstuff != null) ThreeDstuff.LocalEulerAngles = Vector3.Zero;
+        var el = CamEngine.inst?.ElDum;
+        if (el != null)
+            el.LocalPosition = isX ? new Vector3(-0.0726f, -0.0305f, -0.0042f) : new Vector3(-0.094f, -0.034f, 0.019f);
+        if (UstCamBut != null) UstCamBut.Color = ButColorPas;
+        isUstCam = false;
+        ScreenModes(TmpTur, 0);
+        if (TmpTur != 2) CamEngine.inst?.Follow2();
+    }
+
+    /// <summary>The hand setting of the settings window; until that exists, the current hand side.</summary>
+    public bool IsLeftHandSetting => SagSol == -1;
+
+    // ---- hand side -------------------------------------------------------------------------------------------------
+
+    public void LeftRight(bool Don)
+    {
+        SagSol = Don ? -1 : 1;
+        AppHooks.Current.SetDictionaryLefty(Don);
+        if (ThreeDstuff != null) ThreeDstuff.LocalScale = new Vector3(Don ? -10 : 10, 10, 10);
+        AppHooks.Current.AssignNote(Engine.inst?.But ?? 0);
+        if (Don) ArpEl?.Sol(); else ArpEl?.Sag();
+        // Which half each camera draws on depends on the hand side in the both-hands layout.
+        if (TmpTur == 1) ScreenModes(1, 0);
+    }
+
+    /// <summary>Flips the hand side (the control in the layout panel).</summary>
+    public void ToggleHand() => LeftRight(SagSol == 1);
+
+    // ---- notched screens ------------------------------------------------------------------------------------------
+
+    public Transform? Noti, Charti, Anami;
+
+    public void Xise()
+    {
+        if (!isX) return;
+        if (Noti != null) Noti.LocalPosition = new Vector3(0.7f, 5.65f, -0.89f);
+        if (Charti != null) Charti.LocalPosition = new Vector3(4.41f, 5.857f, -0.72f);
+        if (Anami != null) Anami.LocalPosition = new Vector3(2.95f, 6.49f, -1.39f);
+        var cam = CamEngine.inst;
+        if (cam?.ElDum != null) cam.ElDum.LocalPosition = new Vector3(-0.0726f, -0.0305f, -0.0042f);
+        if (cam?.Cam3Dum != null) cam.Cam3Dum.LocalPosition = new Vector3(0.306f, -0.019f, 0.047f);
+    }
+
+    public void HideAllStringColors()
+    {
+        var engine = Engine.inst;
+        if (engine == null) return;
+        foreach (var g in engine.TelStrGuide) g.SetActive(false);
+        foreach (var g in engine.TelGuide) g.SetActive(false);
+    }
+
+    // ---- note names ---------------------------------------------------------------------------------------------------
+
+    public void FireNoteNamesChange(eNoteType nType)
+    {
+        NoteType = nType;
+        if (OnNoteNamesChange.HasListeners) OnNoteNamesChange.Raise(nType);
+    }
+
+    public static string GetChordNameByType(string note, eNoteType ntype) => ChordNames.GetChordNameByType(note, ntype);
+
+    // ---- the picked chord and the timeline ---------------------------------------------------------------------------
+
+    /// <summary>The chord the picker wheels compose now, or −1.</summary>
+    public int PickedChordId => ChordNames.ChordIdFor(SecNote, SecNoteAcc, SecNote1);
+
+    /// <summary>A wheel settled on a new item: the guitar shows the chord the wheels now compose.</summary>
+    public void PickerChanged()
+    {
+        var id = PickedChordId;
+        if (id >= 0) Engine.inst?.SelectChord(id);
+    }
+
+    public TimelineStrip? Strip;
+
+    public void AkorEkle1() => Strip?.AkorEkle1();
+
+    public void TkBas(Move block) => block.TkBas();
+
+    public void ScrollTimelineTo(float value)
+    {
+        if (Scroll != null) Scroll.SetValue(value / Math.Max(1f, Scroll.ContentLength / 100f), Scene.Input.ScreenSize);
+    }
+
+    public void Loop()
+    {
+        isLoop = !isLoop;
+    }
+
+    /// <summary>The last timeline comes back; with none (or none readable) the strip starts on the picked chord.</summary>
+    private void LoadLastSession()
+    {
+        AppHooks.Current.LoadLastSession();
+        if (TimelineChrds.Count == 0) AkorEkle1();
+    }
+
+    private void OnTimeLineChangedHandler() => SaveButton?.SetActive(TimelineChrds.Any(b => !ChordTable.IsRest(b.ChrID)));
+}

@@ -1,0 +1,18 @@
+using Chordlume.Runtime;
+
+namespace Chordlume.Timeline;
+
+/// <summary>The playhead of the timeline: its tempo and whether it moves.</summary>
+public sealed class Playhead : Component
+{
+    public float Tempo = 120;
+    /// <summary>The playhead is moving ("play").</summary>
+    public bool Caldir;
+    public float esas = 8;
+
+    public void PlayFalse()
+    {
+        Caldir = false;
+        if (Core.MenuManager.inst is { } mm) mm.isPlayable = false;
+    }
+}
