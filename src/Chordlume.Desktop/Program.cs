@@ -40,7 +40,7 @@ try
     if (cl.Headless)
         new HeadlessHost(app, cl.Fps).Run(driver, maxSeconds: driver == null ? 10 : 3600);
     else
-        RaylibHost.Run(app.Scene, new WindowOptions { PollInput = script == null }, driver);
+        RaylibHost.Run(app.Scene, new WindowOptions { PollInput = script == null, Msaa = driver == null }, driver);
 }
 finally
 {

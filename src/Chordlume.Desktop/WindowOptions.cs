@@ -19,4 +19,7 @@ public sealed record WindowOptions
     /// <summary>Advance the scene by this many seconds each frame instead of the real frame time
     /// (0: real time), so a screenshot run shows the same moment on fast and slow machines.</summary>
     public float FixedDeltaTime { get; init; }
+    /// <summary>Screenshots are drawn this many times larger and scaled down, for smooth edges
+    /// (1: save the window's own pixels).</summary>
+    public int ScreenshotSupersample { get; init; } = 2;
 }

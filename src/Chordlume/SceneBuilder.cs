@@ -70,7 +70,7 @@ public static class SceneBuilder
         engine.StrumAPar = rig.StrumAPar;
         engine.TelGuide = rig.TelGuide.ToList();
         engine.TelStrGuide = rig.TelStrGuide.ToList();
-        engine.TekCol = rig.StringTriggers.Select(t => t.GameObject).ToList();
+        engine.TekCol = rig.StringTriggers.ToList();
         engine.Ahazir = true;
 
         cam.ElDum = rig.ElDum;
@@ -82,8 +82,8 @@ public static class SceneBuilder
         menu.Dist = dist;
         menu.DistSag = distSag;
         menu.ThreeDstuff = threeD.Transform;
-        menu.Pena = rig.Pena;
-        menu.El = rig.El;
+        menu.Pena = rig.Pena.Transform;
+        menu.El = rig.El.Transform;
         OrbitTable.Main(0, false).ApplyTo(dist);
         dist.Snap();
         menu.CamDef = (kamer.Transform.Position, kamer.Transform.Rotation);
@@ -106,6 +106,7 @@ public static class SceneBuilder
         var stripCanvas = scene.Create("TimelineCanvas");
         stripCanvas.AddComponent<Canvas>().SortOrder = 20;
         menu.TimelineGo!.Transform.SetParent(stripCanvas.Transform);
+        Prefs.SettingsWindow.Build(scene, menu);
 
         return new SceneRefs
         {

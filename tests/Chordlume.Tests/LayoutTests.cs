@@ -89,9 +89,9 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(0.44f, false)]
-    [InlineData(0.45f, false)]
-    [InlineData(0.46f, true)]
+    [InlineData(0.40f, false)]
+    [InlineData(0.449f, false)]
+    [InlineData(0.451f, true)]
     public void Camera_follows_the_hand_only_past_the_threshold(float move, bool follows)
     {
         using var t = new TestApp();

@@ -28,8 +28,14 @@ public class AppHooks
     public virtual void SetDictionaryLefty(bool lefty) { }
     public virtual int AppLaunchCount => 0;
     public virtual void Loop() { }
-    /// <summary>The stored playing style (strum 0, picking 1) of the settings window.</summary>
-    public virtual bool StrArp => false;
+    /// <summary>The playing style (strum 0, picking 1) of the settings, for the callers that still ask here.</summary>
+    public virtual bool StrArp => Prefs.Settings.inst is { StrArp: not 0 };
+    // Pattern selection, called by the settings.
+    public virtual void SelectStrum(int Type, int Er, bool isLoad) { }
+    public virtual void SelectArpej(int Res, int Type, bool isLoad) { }
+    public virtual void ArpejToogle(int tip) { }
+    /// <summary>Every picking (or every strum) pattern button is drawn passive.</summary>
+    public virtual void DrawPatternButtonsPassive(bool picking) { }
 }
 
 /// <summary>The rating window (shown by the chord-tap counter; it decides itself whether it appears).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chordlume.Prefs;
 using Chordlume.Runtime;
 using Chordlume.Timeline;
 using Chordlume.Ui;
@@ -182,7 +183,7 @@ public sealed class MenuManager : Component
 
         PlayParent?.SetActive(true);
         AppHooks.Current.SaveTimeLine();
-        Services.Prefs.SetInt("StrArp", AppHooks.Current.StrArp ? 1 : 0);
+        Services.Prefs.SetInt("StrArp", Settings.inst?.StrArp ?? 0);
         MenuBut?.SetActive(true);
         MenuAcik = false;
         InfoPanel?.SetActive(false);
@@ -297,7 +298,7 @@ public sealed class MenuManager : Component
 
     private void SlideInRightHand()
     {
-        var target = AppHooks.Current.StrArp ? El : Pena;
+        var target = Settings.inst is { StrArp: not 0 } ? El : Pena;
         if (target != null) Scene.Tweens.MoveLocalX(target, 0.35f, 0.6f, Ease.InOutBounce);
     }
 
@@ -315,7 +316,7 @@ public sealed class MenuManager : Component
     }
 
     /// <summary>Canvas units per unit of the layout panel's slide (it slides from above the window).</summary>
-    public const float LayoutPanelUnits = -250f;
+    public const float LayoutPanelUnits = -875f;
 
     // ---- top view --------------------------------------------------------------------------------------------------
 
@@ -351,8 +352,8 @@ public sealed class MenuManager : Component
         if (TmpTur != 2) CamEngine.inst?.Follow2();
     }
 
-    /// <summary>The hand setting of the settings window; until that exists, the current hand side.</summary>
-    public bool IsLeftHandSetting => SagSol == -1;
+    /// <summary>The hand setting of the settings; without settings, the current hand side.</summary>
+    public bool IsLeftHandSetting => Settings.inst is { } s ? s.LeRi != 0 : SagSol == -1;
 
     // ---- hand side -------------------------------------------------------------------------------------------------
 
@@ -363,12 +364,18 @@ public sealed class MenuManager : Component
         if (ThreeDstuff != null) ThreeDstuff.LocalScale = new Vector3(Don ? -10 : 10, 10, 10);
         AppHooks.Current.AssignNote(Engine.inst?.But ?? 0);
         if (Don) ArpEl?.Sol(); else ArpEl?.Sag();
+        Settings.inst?.OnHandSideApplied(Don);
         // Which half each camera draws on depends on the hand side in the both-hands layout.
         if (TmpTur == 1) ScreenModes(1, 0);
     }
 
-    /// <summary>Flips the hand side (the control in the layout panel).</summary>
-    public void ToggleHand() => LeftRight(SagSol == 1);
+    /// <summary>Flips the hand side (the control in the layout panel), through the settings so that
+    /// their page shows it and stores it.</summary>
+    public void ToggleHand()
+    {
+        if (Settings.inst != null) Settings.inst.ToggleHandSide();
+        else LeftRight(SagSol == 1);
+    }
 
     // ---- notched screens ------------------------------------------------------------------------------------------
 
