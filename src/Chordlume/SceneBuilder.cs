@@ -207,10 +207,28 @@ public static class SceneBuilder
     private static (PickerWheel root, PickerWheel type) BuildMenu(Scene scene, Transform canvas, MenuManager menu)
     {
         var panel = scene.Create("Menu", canvas);
-        var r = panel.AddComponent<UiRect>();
-        panel.AddComponent<FullScreenRect>();
+        panel.AddComponent<UiRect>();
+        panel.AddComponent<FillLeft>().RightStrip = PreviewWidth;
         UiKit.Panel_(panel, new Rgba(16, 17, 21, 255), SpriteShape.Rect);
         menu.Menu = panel;
+
+        // Beside the editor, a small view of the fretting hand shows the picked chord.
+        var preview = UiKit.Rect(scene, "Menu.Preview", panel.Transform, TopRight, TopLeft, new(0, 64), new(PreviewWidth, 546));
+        preview.GetComponent<UiRect>()!.BlocksTouches = false;
+        var camGo = scene.Create("MenuCam", menu.Kamer!.Transform.Parent);
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 30;
+        cam.Depth = 5;
+        cam.Background = new Rgba(10, 10, 12);
+        cam.Enabled = false;
+        var orbit = camGo.AddComponent<OrbitController>();
+        orbit.Target = menu.Dist!.Target;
+        orbit.DragEnabled = orbit.PinchEnabled = false;
+        OrbitTable.Main(0, false).ApplyTo(orbit);
+        orbit.Snap();
+        var mp = camGo.AddComponent<MenuPreview>();
+        mp.Cam = cam;
+        mp.Area = preview.GetComponent<UiRect>();
 
         UiKit.LabelObject(scene, "Menu.Title", panel.Transform, TopLeft, TopLeft, new(28, 18), new(500, 44),
             "Song editor", 32, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
@@ -224,13 +242,13 @@ public static class SceneBuilder
         UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 18), new(250, 36), "Root", 20, UiKit.TextDim);
         UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 18), new(250, 36), "Chord type", 20, UiKit.TextDim);
 
-        var preview = UiKit.PanelObject(scene, "PickedChord", panel.Transform, TopLeft, TopLeft, new(620, 104), new(300, 200),
+        var picked = UiKit.PanelObject(scene, "PickedChord", panel.Transform, TopLeft, TopLeft, new(620, 104), new(300, 200),
             new Rgba(28, 30, 36, 255), 0.08f);
-        UiKit.LabelObject(scene, "PickedChord.Caption", preview.Transform, Top, Top, new(0, 14), new(280, 28), "Picked chord", 18, UiKit.TextDim);
-        var name = UiKit.LabelObject(scene, "PickedChord.Name", preview.Transform, Center, Center, new(0, 16), new(280, 110),
+        UiKit.LabelObject(scene, "PickedChord.Caption", picked.Transform, Top, Top, new(0, 14), new(280, 28), "Picked chord", 18, UiKit.TextDim);
+        var name = UiKit.LabelObject(scene, "PickedChord.Name", picked.Transform, Center, Center, new(0, 16), new(280, 110),
             "", 72, UiKit.Accent, TextAlign.Center, music: true).GetComponent<Label>()!;
         name.Bold = true;
-        preview.AddComponent<PickedChordLabel>().Target = name;
+        picked.AddComponent<PickedChordLabel>().Target = name;
 
         var add = UiKit.ButtonObject(scene, "AkorEkle", panel.Transform, TopLeft, TopLeft, new(620, 324), new(300, 56),
             "+ Add to timeline", menu.AkorEkle1, UiKit.Accent, 22);
@@ -316,6 +334,9 @@ public static class SceneBuilder
             new(width / 2 - 4, 44), "▼", () => wheel.Step(1));
         return wheel;
     }
+
+    /// <summary>Canvas units on the right of the song editor given to the guitar preview.</summary>
+    public const float PreviewWidth = 330;
 
     public static string TypeCaption(string type) => type == "" ? "major" : type;
 }
