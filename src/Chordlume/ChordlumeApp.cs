@@ -53,5 +53,6 @@ public sealed class ChordlumeApp
         Engine.inst = null;
         MenuManager.inst = null;
         CamEngine.inst = null;
+        Prefs.Settings.inst = null;
     }
 }

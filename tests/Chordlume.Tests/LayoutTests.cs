@@ -97,10 +97,13 @@ public class LayoutTests
         using var t = new TestApp();
         t.Run(2f);
         var cam = t.Refs.Cam;
-        cam.Onceki = cam.ElDum!.Position;
-        var before = cam.CamTar!.Position;
-        // Move the hand's marker without moving the hand: only the follow rule decides.
-        cam.ElDum.Position += new Vector3(move, 0, 0);
+        // A marker of its own, so that the hand's animation does not move it during the test.
+        var marker = t.Scene.Create("Marker").Transform;
+        marker.Position = cam.CamTar!.Position;
+        cam.ElDum = marker;
+        cam.Onceki = marker.Position;
+        var before = cam.CamTar.Position;
+        marker.Position += new Vector3(move, 0, 0);
         cam.Follow();
         t.Run(1.5f);
         Assert.Equal(move, cam.Dist, 3);

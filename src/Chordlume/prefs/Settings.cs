@@ -26,8 +26,6 @@ public sealed class Settings : Component
     // ---- live values --------------------------------------------------------------------------------------
     public int LeRi, NotTip, StrArp, darkMode, StrGuide;
 
-    public bool IsOpen => SettingsWin?.ActiveSelf ?? false;
-
     protected override void Awake()
     {
         inst = this;

@@ -32,6 +32,8 @@ public struct FingerGoal
     public float Approach;
     /// <summary>How strongly the preferred angle is held.</summary>
     public float ApproachWeight;
+    /// <summary>How far (degrees) the last joint may bend backward, as it does when a pad presses flat.</summary>
+    public float Hyperextend;
     /// <summary>Optional obstacle the finger's joints keep clear of (the strings, for a finger that is not lying on them).</summary>
     public Clearance? Keep;
 }
@@ -173,9 +175,11 @@ public static class FingerSolver
         var flex3 = SignedAngle(midDir, dir3);
 
         var cost = 1e8f * reachError * reachError;
-        cost += Limit(flex1, d.MinFlex1, d.MaxFlex1) + Limit(flex2, d.MinFlex2, d.MaxFlex2) + Limit(flex3, d.MinFlex3, d.MaxFlex3);
+        cost += Limit(flex1, d.MinFlex1, d.MaxFlex1) + Limit(flex2, d.MinFlex2, d.MaxFlex2) +
+                Limit(flex3, MathF.Min(d.MinFlex3, -goal.Hyperextend), d.MaxFlex3);
+        // The last joint follows the middle one, except in a pad pressed flat.
         var coupling = flex3 - d.Coupling * flex2;
-        cost += 0.004f * coupling * coupling;
+        cost += 0.004f * (1f - Math.Clamp(goal.Flat, 0f, 1f)) * coupling * coupling;
         var ap = Wrap(phi - goal.Approach);
         cost += goal.ApproachWeight * 0.004f * ap * ap;
         if (previous is float prev) { var dp = phi - prev; cost += 0.002f * dp * dp; }

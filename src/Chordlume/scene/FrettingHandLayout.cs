@@ -13,9 +13,18 @@ public readonly record struct HandPosture(Vector3 Center, float Tilt, float Roll
     public Vector3 Place(Vector3 offset) => Center + Vector3.Transform(offset, Rotation);
 }
 
-/// <summary>What one finger of the fretting hand is asked for: the point it touches, whether it presses
-/// (1) or hovers relaxed (0), and whether it lies flat across strings as a barre (1) or presses with its tip (0).</summary>
-public readonly record struct FingerTarget(Vector3 Contact, float Press, float Flat);
+/// <summary>
+/// What one finger of the fretting hand is asked for: the point it touches, whether it presses (1) or
+/// hovers relaxed (0), and how much of it lies flat on the strings: 0 it presses with its tip,
+/// <see cref="FingerTarget.PadFlat"/> its last bone lies across a few strings (a small barre), 1 the whole
+/// finger lies straight across the fretboard (a full barre; the contact is then its tip's underside).
+/// </summary>
+public readonly record struct FingerTarget(Vector3 Contact, float Press, float Flat)
+{
+    public const float PadFlat = 0.34f;
+    public float Pad => Math.Clamp(Flat / PadFlat, 0f, 1f);
+    public float Laid => Math.Clamp((Flat - PadFlat) / (1f - PadFlat), 0f, 1f);
+}
 
 /// <summary>
 /// The fretting hand's anatomy in the guitar's frame and the solve of the whole hand for a posture and
@@ -94,6 +103,7 @@ public static class FrettingHandLayout
             if (pressingOnly && t.Press < 0.5f) continue;
             var goal = FingerGoalFor(g, p, f, t, wrist);
             poses[f] = FingerSolver.Solve(goal, Dims[f], previous?[f]);
+            if (t.Laid > 0) poses[f] = LayStraight(poses[f], Dims[f], t);
             total += poses[f].Cost;
         }
         var thumb = ThumbGoal(g, p, wrist);
@@ -104,11 +114,40 @@ public static class FrettingHandLayout
         return total;
     }
 
+    /// <summary>
+    /// Blends a solved finger toward one lying straight from its knuckle to its tip target, the way an index
+    /// finger lies across all the strings in a full barre. The straight line keeps the finger's underside
+    /// level because its radius tapers along it as the target's height above the strings does.
+    /// </summary>
+    public static FingerPose LayStraight(in FingerPose solved, FingerDims d, in FingerTarget t)
+    {
+        var tipCenter = t.Contact + new Vector3(0, 0, d.R3);
+        var dir = tipCenter - solved.J0;
+        if (dir.LengthSquared() < 1e-12f) return solved;
+        dir = Vector3.Normalize(dir);
+        var w = t.Laid;
+        var j1 = Vector3.Lerp(solved.J1, solved.J0 + dir * d.L1, w);
+        j1 = solved.J0 + Vector3.Normalize(j1 - solved.J0) * d.L1;
+        var j2 = Vector3.Lerp(solved.J2, solved.J0 + dir * (d.L1 + d.L2), w);
+        j2 = j1 + Vector3.Normalize(j2 - j1) * d.L2;
+        var j3 = Vector3.Lerp(solved.J3, solved.J0 + dir * d.Reach, w);
+        j3 = j2 + Vector3.Normalize(j3 - j2) * d.L3;
+        var side = Vector3.Cross(dir, Vector3.UnitZ);
+        var normal = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : solved.Normal;
+        var pose = solved;
+        pose.J1 = j1;
+        pose.J2 = j2;
+        pose.J3 = j3;
+        pose.Normal = Vector3.Normalize(Vector3.Lerp(solved.Normal, normal, w));
+        pose.ReachError = Vector3.Distance(j3, tipCenter) * w + solved.ReachError * (1 - w);
+        return pose;
+    }
+
     public static FingerGoal FingerGoalFor(GuitarGeometry g, in HandPosture p, int finger, in FingerTarget t, Vector3 wrist)
     {
         var b = Base(p, finger);
         var press = Math.Clamp(t.Press, 0f, 1f);
-        var flat = Math.Clamp(t.Flat, 0f, 1f);
+        var flat = t.Pad;
         var x = t.Contact.X;
         return new FingerGoal
         {
@@ -117,9 +156,10 @@ public static class FrettingHandLayout
             Contact = t.Contact,
             Outward = Vector3.UnitZ,
             Flat = flat,
+            Hyperextend = 70f * flat,
             // Pressing fingers come down steeply onto the string; relaxed ones curl loosely; a barre lies flat.
             Approach = Lerp(Lerp(-38f, -74f, press), 0f, flat),
-            ApproachWeight = 1f,
+            ApproachWeight = 1f + 4f * flat,
             Keep = new Clearance(Vector3.UnitY, 0f, g.FretboardHalfWidth(x), Vector3.UnitZ, g.StringTopZ(6, x) + 0.0008f, 1f - flat),
         };
     }

@@ -84,7 +84,7 @@ public static class GuitarScene
             go.Transform.LocalPosition = g.StringPoint(s, g.StrumX);
             var box = go.AddComponent<TriggerBox>();
             // Thin across the strings so each crossing is timed sharply; long along them so the pick cannot miss.
-            box.Size = new Vector3(0.08f, 0.0016f, 0.006f);
+            box.Size = new Vector3(0.08f, 0.002f, 0.006f);
             box.Layer = 0;
             list.Add(go);
         }
@@ -135,12 +135,14 @@ public static class GuitarScene
         var pena = scene.Create("Pena", sagYer);
         pena.Transform.LocalPosition = new Vector3(PlayX, 0, 0);
 
-        // The stroke frame: at the strings' plane just outside string 6, its +x across the strings toward
-        // string 1, scaled so the app's offsets of 0.045 and 0.075 skip string 6 and strings 6 and 5.
+        // The stroke frame: on the strings' top one string-spacing outside string 6, its +x across the
+        // strings toward string 1, scaled so that 0.03 of it is one spacing: the app's offsets of 0.045 and
+        // 0.075 then start the stroke midway between strings 6 and 5, and between 5 and 4.
         var strumYer = scene.Create("StrumYer", pena.Transform).Transform;
-        var start = g.StringPoint(6, g.StrumX) + new Vector3(0, 0.005f, g.StringRadius(6));
+        var spacing = g.StringPoint(6, g.StrumX).Y - g.StringPoint(5, g.StrumX).Y;
+        var start = g.StringPoint(6, g.StrumX) + new Vector3(0, spacing, g.StringRadius(6));
         Frames.Place(strumYer, root, Frames.Rigid(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2), start));
-        strumYer.LocalScale = new Vector3(0.3f);
+        strumYer.LocalScale = new Vector3(spacing / 0.03f);
         var strumAkor = scene.Create("StrumAkor", strumYer).Transform;
         var strumAPar = scene.Create("StrumAPar", strumAkor).Transform;
 
@@ -160,11 +162,12 @@ public static class GuitarScene
         var tip = scene.Create("PenaUc", fist.Transform);
         tip.Tag = "Not";
         var box = tip.AddComponent<TriggerBox>();
-        box.Center = new Vector3(0, 0, 0.0015f);
-        box.Size = new Vector3(0.006f, 0.003f, 0.005f);
         box.Layer = 0;
 
-        var hand = new StrumHand { SagAnim = sagAnim, GuitarRoot = root, StrumAPar = strumAPar, Fist = fist.Transform, Geometry = g };
+        var hand = new StrumHand
+        {
+            SagAnim = sagAnim, GuitarRoot = root, StrumAPar = strumAPar, Fist = fist.Transform, PickTrigger = box, Geometry = g,
+        };
         pena.AddComponent(hand);
         hand.Apply();
         return (pena, hand, box, strumAkor, strumAPar);

@@ -75,7 +75,9 @@ public static class HandPoses
         var fingering = Read(chord, id);
         if (fingering.Strings.Count == 0) return RestPose(g);
         var targets = Targets(g, fingering, out var used);
-        var posture = SearchPosture(g, fingering, targets, used);
+        var posture = fingering.Barre is Barre bar && IsFullBarre(bar)
+            ? SearchBarrePosture(g, bar, targets, used)
+            : SearchPosture(g, fingering, targets, used);
         for (var f = 0; f < 4; f++)
             if (!used[f]) targets[f] = new FingerTarget(FrettingHandLayout.HoverPoint(g, posture, f), 0, 0);
         return Pack(posture, targets);
@@ -143,16 +145,21 @@ public static class HandPoses
 
     // ---- targets and posture -------------------------------------------------------------------------
 
+    /// <summary>A barre over this many strings or more is played with the finger laid straight across the fretboard.</summary>
+    public const int FullBarreStrings = 4;
+
+    public static bool IsFullBarre(Barre bar) => bar.HighString - bar.LowString + 1 >= FullBarreStrings;
+
     private static FingerTarget[] Targets(GuitarGeometry g, Fingering fingering, out bool[] used)
     {
         var targets = new FingerTarget[4];
         used = new bool[4];
         if (fingering.Barre is Barre bar)
         {
-            // The pad lies across from the highest barred string to the lowest; the tip rests just beyond the highest.
+            // A small barre: the pad lies across from the highest barred string to the lowest, its tip just
+            // beyond the highest. A full barre is placed with the hand (see SearchBarrePosture).
             var spot = g.FingerSpot(bar.HighString, bar.Fret);
-            var beyond = spot + new Vector3(0, 0.0035f, 0);
-            targets[bar.Finger - 1] = new FingerTarget(beyond, 1, 1);
+            targets[bar.Finger - 1] = new FingerTarget(spot + new Vector3(0, 0.0035f, 0), 1, FingerTarget.PadFlat);
             used[bar.Finger - 1] = true;
         }
         // Fingers side by side on one fret stand in a slanted row within the fret, so they do not overlap.
@@ -184,41 +191,73 @@ public static class HandPoses
             if (used[f]) xs.Add(targets[f].Contact.X - FrettingHandLayout.Base(rest, f).X);
         var x0 = xs.Count > 0 ? xs.Average() : g.FretX(2);
 
-        var search = targets.ToArray();
-        var wrist = new FingerTarget[4];
+        HandPosture At(float[] v) =>
+            new(new Vector3(x0 + v[0], FrettingHandLayout.RestCenterY + v[1], FrettingHandLayout.RestCenterZ + v[2]), v[3], v[4]);
         float Cost(float[] v)
         {
-            var p = new HandPosture(new Vector3(x0 + v[0], FrettingHandLayout.RestCenterY + v[1], FrettingHandLayout.RestCenterZ + v[2]), v[3], v[4]);
-            for (var f = 0; f < 4; f++)
-                wrist[f] = used[f] ? search[f] : new FingerTarget(FrettingHandLayout.HoverPoint(g, p, f), 0, 0);
+            var p = At(v);
             Span<FingerPose> poses = stackalloc FingerPose[5];
-            var c = FrettingHandLayout.Solve(g, p, wrist, poses, null, pressingOnly: true);
+            var c = FrettingHandLayout.Solve(g, p, targets, poses, null, pressingOnly: true);
             if (fingering.Barre is Barre bar) c += BarreGap(g, bar, poses[bar.Finger - 1], FrettingHandLayout.Dims[bar.Finger - 1]);
             // Prefer the natural hand: small shifts and turns.
-            var mm = 1000f;
+            const float mm = 1000f;
             c += 0.02f * (v[0] * mm) * (v[0] * mm) + 0.25f * (v[1] * mm) * (v[1] * mm) + 0.25f * (v[2] * mm) * (v[2] * mm);
             c += 0.03f * v[3] * v[3] + 0.03f * v[4] * v[4];
             return c;
         }
 
-        var starts = new List<float[]> { new float[5] };
-        if (fingering.Barre != null) starts.Add(new[] { 0f, -0.012f, 0.012f, 0f, 8f });
-        float[]? best = null;
-        var bestCost = float.MaxValue;
-        foreach (var start in starts)
+        var best = new float[5];
+        Descend(best, Cost, new[] { 0.008f, 0.008f, 0.008f, 10f, 10f });
+        return At(best);
+    }
+
+    /// <summary>
+    /// For a full barre the barring finger lies straight on the strings at the barre's fret, so its knuckle
+    /// sits level with the strings beside the treble edge; the hand follows from that knuckle. The search
+    /// moves the knuckle along the fret and turns the hand so the other fingers reach their strings.
+    /// </summary>
+    private static HandPosture SearchBarrePosture(GuitarGeometry g, Barre bar, FingerTarget[] targets, bool[] used)
+    {
+        var f = bar.Finger - 1;
+        var d = FrettingHandLayout.Dims[f];
+        var x = g.FingerSpot(bar.LowString, bar.Fret).X;
+        var top = g.StringTopZ(1, x);
+        HandPosture At(float[] v)
         {
-            var v = (float[])start.Clone();
-            var c = Descend(v, Cost);
-            if (c < bestCost) { bestCost = c; best = v; }
+            var knuckle = new Vector3(x, v[0], top + d.R0 - 0.0003f);
+            var turned = new HandPosture(Vector3.Zero, v[1], v[2]);
+            return turned with { Center = knuckle - FrettingHandLayout.Base(turned, f) };
         }
-        var b = best!;
-        return new HandPosture(new Vector3(x0 + b[0], FrettingHandLayout.RestCenterY + b[1], FrettingHandLayout.RestCenterZ + b[2]), b[3], b[4]);
+        void Lay(float[] v, FingerTarget[] into)
+        {
+            var knuckle = new Vector3(x, v[0], top + d.R0 - 0.0003f);
+            // Straight along the fret; the tip's underside still on the strings' top.
+            var along = Vector3.Normalize(new Vector3(0, d.Reach, d.R3 - d.R0));
+            var tip = knuckle + along * d.Reach - new Vector3(0, 0, d.R3);
+            into[f] = new FingerTarget(tip, 1, 1);
+        }
+        var trial = targets.ToArray();
+        float Cost(float[] v)
+        {
+            Lay(v, trial);
+            var p = At(v);
+            Span<FingerPose> poses = stackalloc FingerPose[5];
+            var c = FrettingHandLayout.Solve(g, p, trial, poses, null, pressingOnly: true);
+            c += BarreGap(g, bar, poses[f], d);
+            const float mm = 1000f;
+            var dy = (v[0] + 0.05f) * mm;
+            c += 0.2f * dy * dy + 0.02f * v[1] * v[1] + 0.02f * v[2] * v[2];
+            return c;
+        }
+        var best = new[] { -0.05f, 0f, 0f };
+        Descend(best, Cost, new[] { 0.006f, 10f, 10f });
+        Lay(best, targets);
+        return At(best);
     }
 
     /// <summary>Pattern search: try a step each way on each variable, keep what helps, halve the steps.</summary>
-    private static float Descend(float[] v, Func<float[], float> cost)
+    private static float Descend(float[] v, Func<float[], float> cost, float[] steps)
     {
-        var steps = new[] { 0.008f, 0.008f, 0.008f, 10f, 10f };
         var c = cost(v);
         for (var round = 0; round < 5; round++)
         {
@@ -245,7 +284,7 @@ public static class HandPoses
     private static float BarreGap(GuitarGeometry g, Barre bar, in FingerPose pose, FingerDims d)
     {
         var c = 0f;
-        var x = g.FingerSpot(bar.HighString, bar.Fret).X;
+        var x = g.FingerSpot(bar.LowString, bar.Fret).X;
         for (var s = bar.LowString; s <= bar.HighString; s++)
         {
             var spot = g.StringPoint(s, x) + new Vector3(0, 0, g.StringRadius(s));

@@ -27,6 +27,15 @@ public sealed class StrumHand : Component
     /// <summary>How far below the top of the strings the tip reaches during a stroke.</summary>
     public float StrokeDepth { get; set; } = 0.0025f;
 
+    /// <summary>The pick's trigger volume; its box trails the tip against the stroke (see <see cref="TrailLength"/>).</summary>
+    public TriggerBox? PickTrigger { get; set; }
+    /// <summary>
+    /// Length of the pick's trigger box behind the tip. Triggers are compared at the ends of frames, so a
+    /// box shorter than a frame's travel could pass a string unseen; trailing the tip, the box still meets
+    /// each string first with its leading face at the tip, where the crossing is timed.
+    /// </summary>
+    public float TrailLength { get; set; } = 0.026f;
+
     /// <summary>The pick tip's position in the guitar's frame after the last frame.</summary>
     public Vector3 TipPosition { get; private set; }
 
@@ -48,5 +57,13 @@ public sealed class StrumHand : Component
         if (!float.IsFinite(tip.X + tip.Y + tip.Z) || !float.IsFinite(rot.W)) return;
         TipPosition = tip;
         Frames.Place(Fist, GuitarRoot, Frames.Rigid(rot, tip));
+        if (PickTrigger != null)
+        {
+            // A down stroke's tail never reaches back past the stroke's start, where the strings a short
+            // chord leaves out lie; an up stroke starts beyond string 1, where there is nothing behind.
+            var tail = lean > 0 ? Math.Clamp(pose[RightHandPoses.Across], 0.003f, TrailLength) : TrailLength;
+            PickTrigger.Size = new Vector3(0.006f, tail, 0.005f);
+            PickTrigger.Center = new Vector3(0, lean * tail * 0.5f, 0.002f);
+        }
     }
 }
