@@ -35,31 +35,53 @@ public sealed class HandChordTests(ITestOutputHelper output)
         var (scene, rig) = Build(leftHanded);
         var chord = ChordTable.All[id];
         Assert.Equal(key, chord.animName);
-        rig.Anim.CrossFade(chord.animName, 0.2f);
-        for (var i = 0; i < 40; i++) scene.Step(1 / 60f);
-
         var fingering = HandPoses.Read(chord, id);
         Assert.Equal(barreFinger, fingering.Barre?.Finger ?? 0);
+        if (fingering.Barre is Barre bar)
+        {
+            Assert.Equal(barreFret, bar.Fret);
+            Assert.Equal(barredStrings, bar.HighString - bar.LowString + 1);
+        }
+        var problems = Problems(scene, rig, id);
+        foreach (var line in problems.Notes) output.WriteLine(line);
+        Assert.Empty(problems.Faults);
+    }
+
+    [Fact]
+    public void Every_chord_of_the_table_is_fingered_on_its_strings()
+    {
+        var (scene, rig) = Build(false);
+        var faults = Enumerable.Range(0, ChordTable.ChordCount).SelectMany(id => Problems(scene, rig, id).Faults).ToList();
+        Assert.Empty(faults);
+    }
+
+    /// <summary>Settles the hand on a chord and lists each string it misses and each idle finger touching a string.</summary>
+    private static (List<string> Faults, List<string> Notes) Problems(Scene scene, GuitarRig rig, int id)
+    {
+        var chord = ChordTable.All[id];
+        var key = chord.animName;
+        rig.Anim.CrossFade(key, 0.2f);
+        for (var i = 0; i < 40; i++) scene.Step(1 / 60f);
+
+        var faults = new List<string>();
+        var notes = new List<string>();
+        var fingering = HandPoses.Read(chord, id);
         var g = rig.Geometry;
         var fingers = Enumerable.Range(0, 4).Select(f => Bones(rig, f)).ToArray();
+        var pressed = fingering.Strings.ToList();
+        if (fingering.Barre is Barre bar)
+            for (var s = bar.LowString; s <= bar.HighString; s++)
+                if (!pressed.Any(p => p.StringNo == s && p.Finger == bar.Finger)) pressed.Add(new FrettedString(s, bar.Fret, bar.Finger));
 
-        foreach (var s in fingering.Strings)
+        foreach (var s in pressed)
         {
             var finger = fingers[s.Finger - 1];
             var isBarre = fingering.Barre is Barre b && b.Finger == s.Finger;
             // A pressing finger touches with its last bone; a barre with any part of its length.
             var gap = isBarre ? finger.Min(bone => bone.GapTo(g, s.StringNo, s.Fret)) : finger[2].GapTo(g, s.StringNo, s.Fret);
-            output.WriteLine($"{key}: string {s.StringNo} fret {s.Fret} finger {s.Finger}: gap {gap * 1000:F2} mm");
-            Assert.InRange(gap, -Touch, Touch);
+            notes.Add($"{key}: string {s.StringNo} fret {s.Fret} finger {s.Finger}: gap {gap * 1000:F2} mm");
+            if (gap < -Touch || gap > Touch) faults.Add($"{key}: finger {s.Finger} is {gap * 1000:F1} mm off string {s.StringNo} at fret {s.Fret}");
         }
-        if (fingering.Barre is Barre bar)
-        {
-            Assert.Equal(barreFret, bar.Fret);
-            Assert.Equal(barredStrings, bar.HighString - bar.LowString + 1);
-            for (var s = bar.LowString; s <= bar.HighString; s++)
-                Assert.InRange(fingers[bar.Finger - 1].Min(bone => bone.GapTo(g, s, bar.Fret)), -Touch, Touch);
-        }
-
         var used = fingering.Strings.Select(s => s.Finger - 1).ToHashSet();
         for (var f = 0; f < 4; f++)
         {
@@ -67,9 +89,10 @@ public sealed class HandChordTests(ITestOutputHelper output)
             for (var s = 1; s <= 6; s++)
             {
                 var clear = fingers[f].Min(bone => bone.ClearanceFrom(g, s));
-                Assert.True(clear > 0.0015f, $"{key}: unused finger {f + 1} is {clear * 1000:F1} mm from string {s}");
+                if (clear < 0.0015f) faults.Add($"{key}: idle finger {f + 1} is {clear * 1000:F1} mm from string {s}");
             }
         }
+        return (faults, notes);
     }
 
     [Fact]

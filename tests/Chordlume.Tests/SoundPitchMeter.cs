@@ -72,7 +72,7 @@ public static class SoundPitchMeter
         var win = new double[x.Length];
         for (var n = 0; n < x.Length; n++) win[n] = x[n] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * n / (x.Length - 1)));
         // Grid over ±40 cents at steps well inside the window's main lobe, then golden section round the best.
-        const int steps = 81;
+        const int steps = 41;
         double bestF = guessHz, bestM = -1;
         var stepCents = 80.0 / (steps - 1);
         for (var i = 0; i < steps; i++)
@@ -85,7 +85,7 @@ public static class SoundPitchMeter
         var g = (Math.Sqrt(5) - 1) / 2;
         double p = hi - g * (hi - lo), q = lo + g * (hi - lo);
         double mp = Magnitude(win, rate, p), mq = Magnitude(win, rate, q);
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 30; i++)
         {
             if (mp > mq) { hi = q; q = p; mq = mp; p = hi - g * (hi - lo); mp = Magnitude(win, rate, p); }
             else { lo = p; p = q; mp = mq; q = lo + g * (hi - lo); mq = Magnitude(win, rate, q); }

@@ -34,7 +34,7 @@ public sealed class Mixer
     private readonly List<Event> _due = new();
     private readonly List<Voice> _playing = new();
     private readonly List<Fade> _fades = new();
-    private float _appliedMaster = 1f;
+    private float _appliedMaster = float.NaN;   // the first block starts at the master volume set before it
     private float _envelope;
     private long _rendered;
     private int _late;
@@ -321,15 +321,17 @@ public sealed class Mixer
     /// and the device must never get a clipped sample.</summary>
     private void Finish(Span<float> into)
     {
-        var m0 = _appliedMaster;
         var m1 = _master;
+        var m0 = float.IsNaN(_appliedMaster) ? m1 : _appliedMaster;
         var n = into.Length;
+        var masterStep = (m1 - m0) / Math.Max(1, n);
+        var master = m0;
         var attack = 0.045f;     // about half a millisecond
         var release = 0.99972f;  // about 80 ms
         var env = _envelope;
         for (var k = 0; k < n; k++)
         {
-            var master = m0 + (m1 - m0) * (k + 1) / n;
+            master += masterStep;
             var x = into[k] * master;
             if (!float.IsFinite(x)) x = 0f;
             var ax = MathF.Abs(x);

@@ -33,6 +33,20 @@ public sealed class Chords
     /// <summary>How many strings sound, counted from string 1: 6, 5 or 4 (0 for a rest).</summary>
     public int Tsayi { get; set; }
 
+    /// <summary>The sound of each string in this chord: Ses1 is string 6 (low E) … Ses6 string 1 (high E).</summary>
+    public Chordlume.Runtime.AudioClip? Ses1 { get; set; }
+    public Chordlume.Runtime.AudioClip? Ses2 { get; set; }
+    public Chordlume.Runtime.AudioClip? Ses3 { get; set; }
+    public Chordlume.Runtime.AudioClip? Ses4 { get; set; }
+    public Chordlume.Runtime.AudioClip? Ses5 { get; set; }
+    public Chordlume.Runtime.AudioClip? Ses6 { get; set; }
+
+    /// <summary>Clip k (1..6) of <see cref="Ses1"/> … <see cref="Ses6"/>.</summary>
+    public Chordlume.Runtime.AudioClip? Ses(int k) => k switch
+    {
+        1 => Ses1, 2 => Ses2, 3 => Ses3, 4 => Ses4, 5 => Ses5, 6 => Ses6, _ => null,
+    };
+
     /// <summary>The chord's name as shown to the user under the given naming scheme.</summary>
     public string GetDisplayNoteName(eNoteType scheme) =>
         string.Format("{0}{1}", ChordNames.GetChordNameByType(noteopt.AkorNota, scheme), noteopt.NotaAcc);

@@ -7,7 +7,7 @@ namespace Chordlume.Core;
 /// Owner of the 3D guitar: the chord table, the hands' animation players and the flags that pace chord
 /// changes. Reached by everything else through <see cref="inst"/>.
 /// </summary>
-public sealed class Engine : Component
+public sealed partial class Engine : Component
 {
     public static Engine? inst;
 
@@ -120,7 +120,11 @@ public sealed class Engine : Component
                 if (!float.IsNaN(x)) StrumAkor.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
             }
         }
-        if (SesVer) SelectChord(id);
+        if (SesVer)
+        {
+            SelectChord(id);
+            LoadChordSet(id);
+        }
         Tmp = id;
         TmpTsay = id >= 0 && id < akorlar.Count ? akorlar[id].Tsayi : 0;
     }

@@ -196,7 +196,8 @@ public static class FingerSolver
         };
         if (goal.Keep is Clearance keep && keep.Weight > 0)
         {
-            cost += keep.Weight * (Sink(keep, pose.J1, d.R1) + Sink(keep, pose.J2, d.R2) +
+            cost += keep.Weight * (Sink(keep, Vector3.Lerp(pose.J0, pose.J1, 0.3f), d.R0 * 0.7f + d.R1 * 0.3f) +
+                                   Sink(keep, (pose.J0 + pose.J1) * 0.5f, (d.R0 + d.R1) * 0.5f) + Sink(keep, pose.J1, d.R1) + Sink(keep, pose.J2, d.R2) +
                                    Sink(keep, (pose.J1 + pose.J2) * 0.5f, (d.R1 + d.R2) * 0.5f) +
                                    Sink(keep, (pose.J2 + pose.J3) * 0.5f, (d.R2 + d.R3) * 0.5f));
         }

@@ -44,7 +44,7 @@ public static class FrettingHandLayout
     // toward the headstock) and the thumb's root near the wrist, under the neck.
     private static readonly Vector3[] BaseOffsets =
     {
-        new(-0.027f, 0.004f, 0.009f), new(-0.008f, 0.006f, 0.010f), new(0.011f, 0.005f, 0.009f), new(0.028f, 0.002f, 0.006f),
+        new(-0.027f, 0.011f, -0.005f), new(-0.008f, 0.013f, -0.004f), new(0.011f, 0.012f, -0.005f), new(0.028f, 0.009f, -0.007f),
         new(-0.019f, -0.050f, -0.036f),
     };
 
@@ -110,7 +110,8 @@ public static class FrettingHandLayout
         poses[4] = FingerSolver.Solve(thumb, Dims[4], previous?[4]);
         total += poses[4].Cost * 0.3f;
         if (previous != null)
-            for (var f = 0; f < 5; f++) previous[f] = poses[f].Approach;
+            for (var f = 0; f < 5; f++)
+                if (!pressingOnly || f == 4 || targets[f].Press >= 0.5f) previous[f] = poses[f].Approach;
         return total;
     }
 
@@ -189,8 +190,10 @@ public static class FrettingHandLayout
     {
         var b = Base(p, finger);
         var x = b.X + 0.002f * (finger - 1.5f);
-        var y = Math.Clamp(b.Y + 0.034f - 0.004f * finger, -0.016f, 0.01f);
-        return new Vector3(x, y, g.StringTopZ(6, x) + 0.017f + 0.002f * finger);
+        // A knuckle raised level with the strings (as in a barre) leaves the finger nearly straight above them.
+        var raised = Math.Clamp((b.Z + 0.004f) / 0.022f, 0f, 1f);
+        var y = Math.Clamp(b.Y + 0.054f + 0.026f * raised - 0.004f * finger, -0.012f, 0.03f);
+        return new Vector3(x, y, g.StringTopZ(6, x) + 0.009f + 0.004f * raised + 0.002f * finger);
     }
 
     private static Quaternion RotationBetween(Vector3 from, Vector3 to)

@@ -34,7 +34,7 @@ public sealed class GuitarModel
     private static readonly Rgba Chrome = new(214, 216, 220);
     private static readonly Rgba Bronze = new(208, 160, 96);
     private static readonly Rgba Steel = new(218, 221, 226);
-    private static readonly Rgba Tortoise = new(74, 30, 18);
+    private static readonly Rgba Tortoise = new(96, 42, 24);
     private static readonly Rgba HoleDark = new(16, 10, 7);
 
     public static GuitarModel Build(Scene scene, Transform parent, GuitarGeometry? geometry = null)
@@ -129,7 +129,7 @@ public sealed class GuitarModel
     private static List<Vector2> PickguardOutline(Vector3 hole, float inner)
     {
         var pts = new List<Vector2>();
-        const float a0 = 198f, a1 = 352f;
+        const float a0 = 212f, a1 = 348f;
         const int n = 28;
         for (var i = 0; i <= n; i++)
         {
@@ -141,7 +141,7 @@ public sealed class GuitarModel
             var t = (float)i / n;
             var a = (a0 + (a1 - a0) * t) * MathF.PI / 180f;
             // A teardrop: widest a little past the bottom, tapering to both ends of the arc.
-            var widen = 0.052f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.85f)), 0.75f);
+            var widen = 0.036f * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f)), 0.8f);
             pts.Add(new Vector2(hole.X, hole.Y) + (inner + widen + 0.001f) * new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }
         return pts;
@@ -334,9 +334,9 @@ public sealed class GuitarModel
             b.Cylinder(new Vector3(x, y, 0f), new Vector3(x, y, 0.0115f), 0.0029f, 0.0027f, 14);
             // Gear housing behind the headstock, the shaft and the button reaching out to the side.
             b.RoundedBox(new Vector3(x, y + side * 0.004f, -0.0145f - 0.0045f), new Vector3(0.015f, 0.021f, 0.009f), 0.0025f, 2);
-            b.Cylinder(new Vector3(x, y + side * 0.014f, -0.019f), new Vector3(x, y + side * 0.031f, -0.019f), 0.0016f, 0.0016f, 10);
+            b.Cylinder(new Vector3(x, y + side * 0.014f, -0.019f), new Vector3(x, y + side * 0.024f, -0.019f), 0.0018f, 0.0018f, 10);
             b.Color = new Rgba(232, 226, 210);
-            b.Ellipsoid(new Vector3(x, y + side * 0.038f, -0.019f), new Vector3(0.0032f, 0.0085f, 0.0075f), 16, 8);
+            b.Ellipsoid(new Vector3(x, y + side * 0.030f, -0.019f), new Vector3(0.0034f, 0.0082f, 0.0078f), 16, 8);
         }
         b.Matrix = saved;
     }

@@ -37,9 +37,9 @@ public static class GuitarScene
         sagYer.LocalPosition = new Vector3(g.StrumX + PlayX, 0, 0);
         var sagAnim = sagYer.GameObject.AddComponent<Animator>();
         RightHandPoses.AddRestClips(sagAnim);
-        sagAnim.Play(RightHandPoses.StrumRest);
-        sagAnim.Play(RightHandPoses.PickRest);
+        // Both rests hold at once: each drives only its own hand's channels.
         sagAnim[RightHandPoses.PickRest]!.Layer = 1;
+        sagAnim.Play(RightHandPoses.StrumRest);
         sagAnim.Play(RightHandPoses.PickRest);
 
         var (pena, strumHand, pickTrigger, strumAkor, strumAPar) = BuildStrumHand(scene, root, sagYer, sagAnim, g);

@@ -193,11 +193,13 @@ public static class HandPoses
 
         HandPosture At(float[] v) =>
             new(new Vector3(x0 + v[0], FrettingHandLayout.RestCenterY + v[1], FrettingHandLayout.RestCenterZ + v[2]), v[3], v[4]);
+        // Neighbouring postures solve alike, so each finger starts from the angle it last found.
+        var warm = new float?[5];
         float Cost(float[] v)
         {
             var p = At(v);
             Span<FingerPose> poses = stackalloc FingerPose[5];
-            var c = FrettingHandLayout.Solve(g, p, targets, poses, null, pressingOnly: true);
+            var c = FrettingHandLayout.Solve(g, p, targets, poses, warm, pressingOnly: true);
             if (fingering.Barre is Barre bar) c += BarreGap(g, bar, poses[bar.Finger - 1], FrettingHandLayout.Dims[bar.Finger - 1]);
             // Prefer the natural hand: small shifts and turns.
             const float mm = 1000f;
@@ -237,19 +239,20 @@ public static class HandPoses
             into[f] = new FingerTarget(tip, 1, 1);
         }
         var trial = targets.ToArray();
+        var warm = new float?[5];
         float Cost(float[] v)
         {
             Lay(v, trial);
             var p = At(v);
             Span<FingerPose> poses = stackalloc FingerPose[5];
-            var c = FrettingHandLayout.Solve(g, p, trial, poses, null, pressingOnly: true);
+            var c = FrettingHandLayout.Solve(g, p, trial, poses, warm, pressingOnly: true);
             c += BarreGap(g, bar, poses[f], d);
             const float mm = 1000f;
-            var dy = (v[0] + 0.05f) * mm;
+            var dy = (v[0] + 0.058f) * mm;
             c += 0.2f * dy * dy + 0.02f * v[1] * v[1] + 0.02f * v[2] * v[2];
             return c;
         }
-        var best = new[] { -0.05f, 0f, 0f };
+        var best = new[] { -0.058f, 0f, 0f };
         Descend(best, Cost, new[] { 0.006f, 10f, 10f });
         Lay(best, targets);
         return At(best);

@@ -186,10 +186,12 @@ public sealed class GuitarSounds
         var wound = stringNo >= 4;
         var settings = new PluckSettings(StringSynth.Frequency(note), decay, Seconds(stringNo, fret), stringNo * 1000 + fret)
         {
-            HighDecaySeconds = Math.Min(0.45, decay * 0.2),
+            HighDecaySeconds = Math.Min(0.5, decay * 0.3),
             Brightness = wound ? 0.55 : 0.7,
-            // The pick stays in one place while the fretted length shortens, so it sits ever nearer the middle.
-            PluckPosition = Math.Min(0.45, 0.12 * Math.Pow(2, fret / 12.0)),
+            // The pick stays in one place while the fretted length shortens, so it moves towards the middle;
+            // at half the physical rate, because at the true rate the top frets lose every even harmonic
+            // and sound like a sine.
+            PluckPosition = Math.Min(0.3, 0.12 * Math.Pow(2, fret / 24.0)),
         };
         return new AudioClip($"string{stringNo}-fret{fret}", StringSynth.Render(settings))
         {

@@ -56,13 +56,17 @@ public static class StringSynth
 
         var body = new BodyFilter(Math.Max(0, s.Body));
         var output = new float[total];
-        // The pickup-less acoustic sound is brighter than the string's displacement; a gentle low-pass
-        // still keeps the noise of the excitation from hissing.
+        // The body is driven by the force at the bridge, which is brighter than the displacement the loop
+        // carries: a high shelf (+6 dB above about 2 kHz) stands for that, and a low-pass at 7 kHz keeps the
+        // excitation noise from hissing.
+        var shelfA = Math.Exp(-2 * Math.PI * 2000 / SampleRate);
         var lpA = Math.Exp(-2 * Math.PI * 7000 / SampleRate);
-        double lp = 0, dcX = 0, dcY = 0;
+        double shelf = 0, lp = 0, dcX = 0, dcY = 0;
         for (var n = 0; n < total; n++)
         {
             var x = body.Process(raw[n]);
+            shelf = (1 - shelfA) * x + shelfA * shelf;
+            x += x - shelf;
             lp = (1 - lpA) * x + lpA * lp;
             dcY = lp - dcX + 0.9995 * dcY;
             dcX = lp;
@@ -178,7 +182,7 @@ public static class StringSynth
             var w0 = 2 * Math.PI * f0 / SampleRate;
             // Per trip round the loop, a partial at f keeps 10^(-3 / (T60(f) f0)) of itself.
             var keep0 = Math.Pow(10, -3 / (decay * f0));
-            var fHigh = Math.Max(HighReference, 2 * f0);
+            var fHigh = Math.Max(HighReference, 3 * f0);
             if (fHigh > 0.45 * SampleRate) fHigh = 0.45 * SampleRate;
             var wHigh = 2 * Math.PI * fHigh / SampleRate;
             var wantRatio = Math.Pow(10, -3 / f0 * (1 / Math.Min(highDecay, decay) - 1 / decay));

@@ -9,6 +9,8 @@ public sealed class Playhead : Component
     /// <summary>The playhead is moving ("play").</summary>
     public bool Caldir;
     public float esas = 8;
+    /// <summary>The speed bar's value, 0..1.</summary>
+    public float Hiz = 1f;
 
     public void PlayFalse()
     {
