@@ -1,5 +1,6 @@
 using Chordlume;
 using Chordlume.Desktop;
+using Chordlume.Desktop.Audio;
 using Chordlume.Hosting;
 using Chordlume.Runtime;
 
@@ -35,16 +36,24 @@ var script = cl.Script != null ? ScriptRunner.FromFile(app, cl.Script) : null;
 IFrameDriver? driver = script;
 if (cl.Screenshot != null && script == null) driver = new ScreenshotDriver(Path.GetFullPath(cl.Screenshot), cl.Frames);
 
+using var events = cl.Events != null ? new EventLog(app, cl.Events) : null;
+var recording = cl.Wav != null ? new RecordingAudioOutput() : null;
 try
 {
     if (cl.Headless)
-        new HeadlessHost(app, cl.Fps).Run(driver, maxSeconds: driver == null ? 10 : 3600);
+        new HeadlessHost(app, cl.Fps, recording).Run(driver, maxSeconds: driver == null ? 10 : 3600);
     else
-        RaylibHost.Run(app.Scene, new WindowOptions { PollInput = script == null, Msaa = driver == null }, driver);
+    {
+        if (recording != null) Log.Warn("--wav records headless runs only; use it with --headless");
+        RaylibAudioOutput.TryOpen(out var audio);
+        using (audio)
+            RaylibHost.Run(app.Scene, new WindowOptions { PollInput = script == null, Msaa = driver == null, Audio = audio }, driver);
+    }
 }
 finally
 {
     app.Shutdown();
+    if (recording != null && cl.Wav != null && !recording.SaveWav(cl.Wav)) Console.Error.WriteLine($"chordlume: {cl.Wav} not written");
 }
 if (script is { Errors: > 0 })
 {

@@ -181,6 +181,7 @@ public sealed class RaylibHost : IHostServices, IDisposable
         var dt = _options.FixedDeltaTime > 0 ? _options.FixedDeltaTime : Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         _scene.Step(Math.Min(dt, MaxFrameTime));
+        if (_options.Audio != null) Guard("audio", () => _options.Audio.Pump(Mixer.For(_scene)));
 
         // Screenshots asked for until now show this frame.
         var shots = _pendingShots.ToArray();

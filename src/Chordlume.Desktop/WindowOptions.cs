@@ -12,6 +12,8 @@ public sealed record WindowOptions
     /// <summary>Read the real mouse and keyboard (off while a script feeds the input).</summary>
     public bool PollInput { get; init; } = true;
     public string Title { get; init; } = "Chordlume";
+    /// <summary>Where the scene's mix goes, pumped once a frame after the frame ran; null for silence.</summary>
+    public Chordlume.Runtime.IAudioOutput? Audio { get; init; }
     /// <summary>Stop after this many frames (0: run until the window closes).</summary>
     public int MaxFrames { get; init; }
     /// <summary>With <see cref="MaxFrames"/>: save the last frame as this PNG.</summary>

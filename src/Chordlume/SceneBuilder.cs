@@ -2,6 +2,7 @@ using System.Numerics;
 using Chordlume.Core;
 using Chordlume.Runtime;
 using Chordlume.SceneContent;
+using Chordlume.Sound;
 using Chordlume.Timeline;
 using Chordlume.Ui;
 
@@ -44,6 +45,9 @@ public static class SceneBuilder
         var threeD = scene.Create("ThreeDstuff", world.Transform);
         threeD.Transform.LocalScale = new Vector3(10, 10, 10);
         var rig = GuitarScene.Build(scene, threeD.Transform);
+
+        RightHandClips.AddTo(rig.SagAnim);
+        BuildSound(scene, world.Transform, engine, rig);
 
         var camTar = scene.Create("CamTar", world.Transform);
         camTar.Transform.Position = rig.ElDum.Position;
@@ -88,6 +92,11 @@ public static class SceneBuilder
         dist.Snap();
         menu.CamDef = (kamer.Transform.Position, kamer.Transform.Rotation);
 
+        var picker = world.AddComponent<StringPicker>();
+        picker.Cameras.AddRange([kamer, kamerSag]);
+        picker.Root = rig.Root;
+        for (var s = 1; s <= 6; s++) picker.Strings.Add((rig.Geometry.NutPoint(s), rig.Geometry.SaddlePoint(s)));
+
         // ---- 2D -------------------------------------------------------------------------------------------
         var canvasGo = scene.Create("MainCanvas");
         canvasGo.AddComponent<Canvas>().SortOrder = 0;
@@ -115,6 +124,37 @@ public static class SceneBuilder
         };
     }
 
+    /// <summary>The twelve string sources, the string triggers, the single-note voice and the strum/pick switch.</summary>
+    private static void BuildSound(Scene scene, Transform world, Engine engine, GuitarRig rig)
+    {
+        var sounds = SoundContent.Sounds;
+        var strings = scene.Create("TimeSes", world);
+        for (var i = 0; i < 12; i++) engine.TimeSes.Add(scene.Create($"TimeSes{i}", strings.Transform).AddComponent<AudioSource>());
+        engine.Muting.Add(SoundContent.MutedRecord());
+        for (var i = 0; i < rig.StringTriggers.Count; i++)
+        {
+            var play = rig.StringTriggers[i].AddComponent<Play>();
+            play.Tel = 2 * i;
+            play.Guid = 6 - i;
+        }
+
+        var melodyGo = scene.Create("MelodyEngine", world);
+        var melody = melodyGo.AddComponent<MelodyEngine>();
+        melody.S1 = scene.Create("MelodyS1", melodyGo.Transform).AddComponent<AudioSource>();
+        melody.S2 = scene.Create("MelodyS2", melodyGo.Transform).AddComponent<AudioSource>();
+        melody.Sesler.AddRange(sounds.Melody);
+
+        var akorSesGo = scene.Create("AkorSes", world);
+        var akorSes = akorSesGo.AddComponent<AkorSes>();
+        for (var i = 0; i < 12; i++) akorSes.Sesler.Add(scene.Create($"AkorSes{i}", akorSesGo.Transform).AddComponent<AudioSource>());
+        akorSes.Nota.AddRange(sounds.Melody);
+
+        var parent = scene.Create("AkorParent", world).AddComponent<AkorParent>();
+        parent.Strums = rig.Strums;
+        parent.Arpejler = rig.El;
+        parent.Pena = rig.Pena;
+    }
+
     private static GameObject FullScreen(Scene scene, string name, Transform parent)
     {
         var go = scene.Create(name, parent);
@@ -138,6 +178,9 @@ public static class SceneBuilder
             new(360, 56), "", 40, UiKit.Text, TextAlign.Center, music: true);
         engine.Name = name.GetComponent<Label>();
         engine.Name!.Bold = true;
+
+        UiKit.ButtonObject(scene, "TekAsagi", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(218, 0),
+            new(150, 44), "Strum ▼▲", engine.TekAsagi);
 
         menu.PhotoBut = UiKit.ButtonObject(scene, "TakeScreenShotAndShare", bar.Transform, new(1, 0.5f), new(1, 0.5f),
             new(-14, 0), new(110, 44), "Photo", () => ScreenshotSaver.Save(scene));

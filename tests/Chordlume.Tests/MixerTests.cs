@@ -182,6 +182,19 @@ public class MixerTests
         Assert.True(Math.Sqrt(loud) > 0.3, $"the limiter crushed the mix to rms {Math.Sqrt(loud):F3}");
     }
 
+    [Fact]
+    public void Samples_that_are_not_numbers_never_reach_the_output()
+    {
+        var r = new Rig();
+        var broken = Enumerable.Repeat(0.3f, 4000).ToArray();
+        broken[1000] = float.NaN;
+        broken[2500] = float.PositiveInfinity;
+        r.Source(new AudioClip("broken", broken)).Play();
+        r.Render(8000, block: 1024);
+        Assert.All(r.Out, y => Assert.True(float.IsFinite(y) && Math.Abs(y) <= 1f));
+        Near(0.3, r.Out[3500], 1e-6);
+    }
+
     [Theory]
     [InlineData("restart")]
     [InlineData("stop")]

@@ -31,7 +31,7 @@ public static class SoundBench
         Console.WriteLine($"  bank: {clips.Count} clips, {seconds:F0} s of sound, samples {first.SampleBytes / 1048576.0:F1} MiB, managed heap +{(after - before) / 1048576.0:F1} MiB");
 
         var (strum, late) = MixerCost(first, voices: 12, allSounding: false, audioSeconds: 30);
-        Console.WriteLine($"  mixer, 12 sources strummed as the app does: {strum,6:F3} ms per second of audio ({1000 / strum:F0}x real time), {late} late events");
+        Console.WriteLine($"  mixer, 12 sources strummed like the app: {strum,7:F3} ms per second of audio ({1000 / strum:F0}x real time), {late} late events");
         var (loud, _) = MixerCost(first, voices: 12, allSounding: true, audioSeconds: 30);
         Console.WriteLine($"  mixer, 12 voices all sounding:        {loud,8:F3} ms per second of audio ({1000 / loud:F0}x real time)");
         var (idle, _) = MixerCost(first, voices: 0, allSounding: false, audioSeconds: 30);

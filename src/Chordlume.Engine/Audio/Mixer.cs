@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Chordlume.Runtime;
 
@@ -22,6 +24,8 @@ public sealed class Mixer
 
     // Above this the limiter starts to pull the level down; the knee above it bends the rest softly to 1.
     private const float LimitLevel = 0.9f;
+    // The limiter lets go over about 80 ms, slow enough not to pump on every strum.
+    private const float Release = 0.99972f;
 
     private static readonly ConditionalWeakTable<Scene, Mixer> ByScene = new();
 
@@ -160,6 +164,8 @@ public sealed class Mixer
         Process(Span<float>.Empty, frames, mix: false);
     }
 
+    // Sample loops: compiled optimised from the first call, not left in the quick first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Process(Span<float> into, int frames, bool mix)
     {
         if (mix) into.Clear();
@@ -276,6 +282,7 @@ public sealed class Mixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixVoices(Span<float> into, int from, int to)
     {
         if (to <= from) return;
@@ -319,6 +326,7 @@ public sealed class Mixer
 
     /// <summary>Master volume, then a limiter: twelve strings struck together at full volume sum far above 1,
     /// and the device must never get a clipped sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Finish(Span<float> into)
     {
         var m1 = _master;
@@ -326,8 +334,23 @@ public sealed class Mixer
         var n = into.Length;
         var masterStep = (m1 - m0) / Math.Max(1, n);
         var master = m0;
-        var attack = 0.045f;     // about half a millisecond
-        var release = 0.99972f;  // about 80 ms
+        _appliedMaster = m1;
+
+        // Most blocks are far below the limit: then the limiter would change nothing, and it is skipped.
+        var peak = Peak(into) * Math.Max(m0, m1);
+        if (peak <= LimitLevel && _envelope <= LimitLevel && float.IsFinite(peak))
+        {
+            for (var k = 0; k < n; k++)
+            {
+                master += masterStep;
+                into[k] *= master;
+            }
+            var decayed = _envelope * MathF.Pow(Release, n);
+            _envelope = Math.Max(decayed < 1e-9f ? 0f : decayed, peak);
+            return;
+        }
+
+        const float attack = 0.045f;     // about half a millisecond
         var env = _envelope;
         for (var k = 0; k < n; k++)
         {
@@ -335,7 +358,7 @@ public sealed class Mixer
             var x = into[k] * master;
             if (!float.IsFinite(x)) x = 0f;
             var ax = MathF.Abs(x);
-            env = ax > env ? env + (ax - env) * attack : env * release;
+            env = ax > env ? env + (ax - env) * attack : env * Release;
             if (env > LimitLevel) { x *= LimitLevel / env; ax = MathF.Abs(x); }
             if (ax > LimitLevel)
             {
@@ -345,7 +368,39 @@ public sealed class Mixer
             into[k] = x;
         }
         _envelope = env < 1e-9f ? 0f : env;
-        _appliedMaster = m1;
+    }
+
+    /// <summary>The largest magnitude in the block, or NaN when the block holds a NaN or an infinity
+    /// (the sum carries those where a vector maximum might drop them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Peak(ReadOnlySpan<float> x)
+    {
+        var k = 0;
+        var max = 0f;
+        var sum = 0f;
+        if (Vector.IsHardwareAccelerated && x.Length >= Vector<float>.Count)
+        {
+            var acc = Vector<float>.Zero;
+            var total = Vector<float>.Zero;
+            var vectors = MemoryMarshal.Cast<float, Vector<float>>(x);
+            foreach (var v in vectors)
+            {
+                acc = Vector.Max(acc, Vector.Abs(v));
+                total += v;
+            }
+            for (var i = 0; i < Vector<float>.Count; i++)
+            {
+                max = Math.Max(max, acc[i]);
+                sum += total[i];
+            }
+            k = vectors.Length * Vector<float>.Count;
+        }
+        for (; k < x.Length; k++)
+        {
+            max = Math.Max(max, Math.Abs(x[k]));
+            sum += x[k];
+        }
+        return float.IsFinite(sum) ? max : float.NaN;
     }
 
     internal enum EventKind : byte { Start, Stop, Volume }

@@ -66,6 +66,24 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// The ray from the camera through a window point (pixels, y down), in world space. The camera looks
+    /// along its +Z with <see cref="Transform.Right"/> to the right of the picture and <see cref="Transform.Up"/> up.
+    /// </summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenRay(Vector2 p, Vector2 screen)
+    {
+        var (x, y, w, h) = ClippedRect;
+        var px = x * screen.X;
+        var pw = Math.Max(1f, w * screen.X);
+        var ph = Math.Max(1f, h * screen.Y);
+        var top = (1f - (y + h)) * screen.Y;
+        var nx = (p.X - px) / pw * 2f - 1f;
+        var ny = 1f - (p.Y - top) / ph * 2f;
+        var t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var dir = Transform.Forward + Transform.Right * (nx * t * pw / ph) + Transform.Up * (ny * t);
+        return (Transform.Position, Vector3.Normalize(dir));
+    }
+
     /// <summary>True when the window point (pixels, y down) falls inside this camera's picture.</summary>
     public bool Contains(Vector2 p, Vector2 screen)
     {

@@ -10,12 +10,16 @@ public sealed class HeadlessHost
 {
     private readonly ChordlumeApp _app;
 
-    public HeadlessHost(ChordlumeApp app, int fps = 60)
+    public HeadlessHost(ChordlumeApp app, int fps = 60, IAudioOutput? audio = null)
     {
         _app = app;
         Fps = Math.Clamp(fps, 1, 1000);
         app.Scene.Host = new NullHostServices();
+        Audio = audio ?? new NullAudioOutput("headless");
     }
+
+    /// <summary>Where the mix goes: nowhere, or a recording for the WAV file.</summary>
+    public IAudioOutput Audio { get; }
 
     public int Fps { get; }
     public float Dt => 1f / Fps;
@@ -34,8 +38,9 @@ public sealed class HeadlessHost
     public void Frame(IFrameDriver? driver = null)
     {
         driver?.BeforeFrame(_app.Scene);
-        _app.Step(Dt);
         if (_app.Scene.Time.RealClock is ManualClock mc) mc.Now += Dt;
+        _app.Step(Dt);
+        Audio.Pump(Mixer.For(_app.Scene));
         driver?.AfterFrame(_app.Scene);
     }
 

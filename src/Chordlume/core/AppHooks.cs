@@ -9,7 +9,6 @@ public class AppHooks
 {
     public static AppHooks Current { get; set; } = new();
 
-    public virtual void SetMasterVolume(float volume) { }
     public virtual void LoadMusicians() { }
     public virtual void UpdateServerTime(bool first) { }
     public virtual void LoadLessons() { }

@@ -204,6 +204,31 @@ public sealed partial class Engine
         OnHand.Raise(new HandEvent("pluck", anim, Scene.Time.Time, ArpTmp));
     }
 
+    /// <summary>Plucks one string of the chord on the guitar (a click on the string).</summary>
+    public void PlayString(int stringNo)
+    {
+        if (stringNo is < 1 or > 6 || But < 0 || But >= akorlar.Count) return;
+        var k = 7 - stringNo;
+        var first = 2 * (k - 1);
+        var flag = _clickFlags[k - 1];
+        var (used, other) = flag ? (first, first + 1) : (first + 1, first);
+        _clickFlags[k - 1] = !flag;
+        if (used >= TimeSes.Count) return;
+        var chord = akorlar[But];
+        var played = chord.noteChart.frets.Count == 6 && chord.noteChart.frets[6 - stringNo] != "x";
+        var clip = played ? chord.Ses(k) : Muting.Count > 0 ? Muting[0].Ses(k) : null;
+        var now = Scene.Time.Time;
+        TimeSes[used].Clip = clip;
+        TimeSes[other].SetVolumeAt(0, now);
+        TimeSes[used].SetVolumeAt(0.5f, now);
+        TimeSes[used].PlayAt(now);
+        // The strum set no longer holds the chord on the source just used.
+        if (used % 2 == 0) rh = false; else th = false;
+        OnHand.Raise(new HandEvent("pluck", $"string{stringNo}", now, But));
+    }
+
+    private readonly bool[] _clickFlags = new bool[6];
+
     /// <summary>The fingers of the code plucked last go back to their strings.</summary>
     public void ArpTrans()
     {

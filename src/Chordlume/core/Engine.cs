@@ -51,7 +51,7 @@ public sealed partial class Engine : Component
         UpdateAnLayers();
         TargetFrameRate = 60;
         MasterVolume = 0.8f;
-        AppHooks.Current.SetMasterVolume(MasterVolume);
+        Mixer.For(Scene).MasterVolume = MasterVolume;
     }
 
     protected override void Start()
@@ -59,6 +59,7 @@ public sealed partial class Engine : Component
         // Remote content: the cached musicians and the first request of the run.
         AppHooks.Current.LoadMusicians();
         AppHooks.Current.UpdateServerTime(true);
+        if (!AppHooks.Current.StrArp) UpdateStrLayers();
     }
 
     protected override void OnDestroy()

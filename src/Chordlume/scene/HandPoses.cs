@@ -55,7 +55,15 @@ public static class HandPoses
     {
         var poses = new float[ChordTable.ChordCount][];
         // Each chord's search is independent and pure, so they run side by side.
-        Parallel.For(0, ChordTable.ChordCount, id => poses[id] = ChordPose(ChordTable.All[id], g, id));
+        Parallel.For(0, ChordTable.ChordCount, id =>
+        {
+            try { poses[id] = ChordPose(ChordTable.All[id], g, id); }
+            catch (Exception e)
+            {
+                Log.Error($"hand poses: chord {id} could not be posed ({e.GetType().Name}: {e.Message}); the hand rests for it");
+                poses[id] = RestPose(g);
+            }
+        });
         return poses;
     }
 
@@ -76,7 +84,7 @@ public static class HandPoses
         if (fingering.Strings.Count == 0) return RestPose(g);
         var targets = Targets(g, fingering, out var used);
         var posture = fingering.Barre is Barre bar && IsFullBarre(bar)
-            ? SearchBarrePosture(g, bar, targets, used)
+            ? SearchBarrePosture(g, bar, targets)
             : SearchPosture(g, fingering, targets, used);
         for (var f = 0; f < 4; f++)
             if (!used[f]) targets[f] = new FingerTarget(FrettingHandLayout.HoverPoint(g, posture, f), 0, 0);
@@ -218,7 +226,7 @@ public static class HandPoses
     /// sits level with the strings beside the treble edge; the hand follows from that knuckle. The search
     /// moves the knuckle along the fret and turns the hand so the other fingers reach their strings.
     /// </summary>
-    private static HandPosture SearchBarrePosture(GuitarGeometry g, Barre bar, FingerTarget[] targets, bool[] used)
+    private static HandPosture SearchBarrePosture(GuitarGeometry g, Barre bar, FingerTarget[] targets)
     {
         var f = bar.Finger - 1;
         var d = FrettingHandLayout.Dims[f];

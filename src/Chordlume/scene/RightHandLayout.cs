@@ -64,16 +64,16 @@ public static class RightHandLayout
         var tips = new[]
         {
             grip + new Vector3(-0.008f, -0.0095f, 0.004f),
-            new Vector3(0.020f, -0.002f, 0.026f),
-            new Vector3(0.037f, 0.004f, 0.026f),
-            new Vector3(0.050f, 0.010f, 0.025f),
+            FistBases[1] + new Vector3(-0.002f, -0.010f, -0.034f),
+            FistBases[2] + new Vector3(-0.002f, -0.008f, -0.031f),
+            FistBases[3] + new Vector3(-0.002f, -0.006f, -0.027f),
         };
         for (var f = 0; f < 4; f++)
         {
             var goal = new FingerGoal
             {
                 Base = FistBases[f], PalmDirection = Vector3.Normalize(FistBases[f] - FistWrist), Contact = tips[f],
-                Outward = Vector3.Normalize(new Vector3(0, -0.55f, 0.83f)), Flat = 0.2f, Approach = -120f, ApproachWeight = 0.5f,
+                Outward = Vector3.Normalize(new Vector3(0, -0.55f, 0.83f)), Flat = 0.2f, Approach = -150f, ApproachWeight = 0.5f,
             };
             poses[f] = FingerSolver.Solve(goal, Dims[f]);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Chordlume.Runtime;
 
 namespace Chordlume.Sound;
@@ -43,6 +44,7 @@ public static class StringSynth
         (98, 12, 0.8), (204, 16, 0.55), (390, 14, 0.3), (560, 10, 0.22), (1050, 6, 0.12),
     ];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(in PluckSettings s)
     {
         var f0 = Math.Clamp(double.IsFinite(s.Frequency) ? s.Frequency : 440, 20, SampleRate / 8.0);
@@ -79,6 +81,7 @@ public static class StringSynth
 
     /// <summary>A string touched by the fretting hand while struck: a short, dull knock with hardly any pitch,
     /// the pick's click and the body's thump.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RenderMuted(double frequency, int seed, float peak = 0.35f)
     {
         const double seconds = 0.22;
@@ -205,6 +208,7 @@ public static class StringSynth
         }
 
         /// <summary>Fills <paramref name="output"/> with what leaves the delay line; the excitation is its start.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Run(double[] excitation, double[] output)
         {
             var line = new double[N];
@@ -282,6 +286,7 @@ public static class StringSynth
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public double Process(double x)
         {
             if (_amount <= 0) return x;
