@@ -29,6 +29,7 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public InputState Input { get; } = new();
     public UiSystem Ui { get; }
+    public Mixer Audio => Mixer.For(this);
     public IHostServices Host { get; set; } = new NullHostServices();
     public IReadOnlyList<GameObject> Objects => _objects;
     public bool Loaded => _loaded;
