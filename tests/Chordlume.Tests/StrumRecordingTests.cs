@@ -14,7 +14,7 @@ public class StrumRecordingTests
     /// the residual (and the tail of the same string's earlier note put back, since a source that is struck
     /// again fades out what it played), and the search goes on after it.
     /// </summary>
-    private static List<(int stringNo, int at, double score)> ReadStrings(float[] mix, Dictionary<int, AudioClip> clips, int from, int to)
+    internal static List<(int stringNo, int at, double score)> ReadStrings(float[] mix, Dictionary<int, AudioClip> clips, int from, int to)
     {
         const int win = 300;
         const float threshold = 0.02f;

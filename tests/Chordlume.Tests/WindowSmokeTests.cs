@@ -24,7 +24,8 @@ public class WindowSmokeTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, exe)));
 
     /// <summary>Runs the program with a display: the real one, or a private Xvfb.</summary>
-    public static (int code, string output) RunWindowed(string args, int timeoutMs = 120_000)
+    /// <summary>How to start the program with a display: the real one, or a private Xvfb.</summary>
+    public static ProcessStartInfo WindowedStartInfo(string args)
     {
         var dll = DesktopDll() ?? throw new FileNotFoundException("Chordlume.Desktop.dll not built");
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -33,7 +34,12 @@ public class WindowSmokeTests
             : new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1280x720x24\" dotnet \"{dll}\" {args}");
         psi.RedirectStandardError = true;
         psi.RedirectStandardOutput = true;
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    public static (int code, string output) RunWindowed(string args, int timeoutMs = 120_000)
+    {
+        using var p = Process.Start(WindowedStartInfo(args))!;
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs)) { p.Kill(true); throw new TimeoutException("the window run did not end"); }
