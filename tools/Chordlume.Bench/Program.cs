@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Groups = new()
     {
         ["sound"] = ("synthesis time of the sound bank, mixer cost, bank memory", SoundBench.Run),
+        ["onsets"] = ("string onsets against their trigger crossings at 30, 60 and 144 fps", OnsetBench.Run),
     };
 
     public static int Main(string[] args)

@@ -24,7 +24,7 @@ public sealed partial class Engine : Component
     public List<GameObject> TelStrGuide = new();
     public List<GameObject> TekCol = new();
     /// <summary>Label with the name of the chord on the guitar.</summary>
-    public Label? Name;
+    public new Label? Name;
     /// <summary>The rating window; shown by the chord-tap counter.</summary>
     public IRatingWindow? Rs;
 
