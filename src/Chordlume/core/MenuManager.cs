@@ -10,7 +10,7 @@ namespace Chordlume.Core;
 /// Owner of everything around the guitar: the main menu (the song editor), the screen layouts and their
 /// cameras, the hand side, the timeline lists and the note-name change event.
 /// </summary>
-public sealed class MenuManager : Component
+public sealed partial class MenuManager : Component
 {
     public static MenuManager? inst;
 
