@@ -381,7 +381,7 @@ public class MixerTests
                 output.Pump(r.Mixer);
             }
             Assert.Equal(4, started.Count);
-            Assert.Equal(r.Mixer.SampleOf(r.Scene.Time.Time), r.Mixer.RenderedSamples);
+            Assert.Equal(r.Mixer.SampleOf(r.Scene.Time.FrameStartTime), r.Mixer.RenderedSamples);
             Assert.Equal(0, r.Mixer.LateEvents);
             Assert.False(output.IsDevice);
         }

@@ -50,7 +50,9 @@ public sealed class Mixer
     public Mixer(Func<double>? appClock = null) => _clock = appClock;
 
     /// <summary>The scene's mixer, made on first use; it reads the scene's frame clock.</summary>
-    public static Mixer For(Scene scene) => ByScene.GetValue(scene, s => new Mixer(() => s.Time.Time));
+    /// <remarks>It keeps pace with the start of the current frame: a trigger crossed during the frame
+    /// before still lies ahead of what has been rendered.</remarks>
+    public static Mixer For(Scene scene) => ByScene.GetValue(scene, s => new Mixer(() => s.Time.FrameStartTime));
 
     /// <summary>The app time now (the current frame's), 0 for a mixer with no clock.</summary>
     public double Now => _clock?.Invoke() ?? 0;

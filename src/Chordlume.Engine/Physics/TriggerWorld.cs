@@ -12,6 +12,7 @@ public sealed class TriggerWorld
     private readonly Scene _scene;
     private readonly HashSet<(TriggerBox, TriggerBox)> _touching = new();
     private readonly List<TriggerBox> _boxes = new();
+    private float _previousTime;
 
     internal TriggerWorld(Scene scene) => _scene = scene;
 
@@ -56,10 +57,13 @@ public sealed class TriggerWorld
             var pa = a.HasPrevious ? a.PreviousWorld : now[i];
             var pb = b.HasPrevious ? b.PreviousWorld : now[j];
             var f = CrossingFraction(pa, now[i], pb, now[j], isNow);
-            var t = _scene.Time.FrameStartTime + f * _scene.Time.DeltaTime;
+            // The volumes are where the last frame left them (the state at this frame's start); the motion
+            // between the two matrices happened during the frame before, so that is the span the crossing lies in.
+            var t = _previousTime + f * (_scene.Time.FrameStartTime - _previousTime);
             if (isNow) _touching.Add(key); else _touching.Remove(key);
             events.Add((new TriggerContact(a, b, f, t), new TriggerContact(b, a, f, t), isNow));
         }
+        _previousTime = _scene.Time.FrameStartTime;
         for (var i = 0; i < _boxes.Count; i++)
         {
             _boxes[i].PreviousWorld = now[i];

@@ -119,6 +119,12 @@ public sealed partial class MenuManager : Component
         var input = Scene.Input;
         if (input.KeyPressed(Key.A)) AppHooks.Current.RhytmEkle();
         if (input.KeyPressed(Key.S)) AppHooks.Current.GroupEkle();
+        // The back key closes what is open on top: the layout panel, then the song editor.
+        if (input.KeyPressed(Key.Escape))
+        {
+            if (LayAcik) LayoutsPassive();
+            else if (MenuAcik) CloseMenu();
+        }
     }
 
     // ---- main menu --------------------------------------------------------------------------------------------
