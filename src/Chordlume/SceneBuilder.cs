@@ -116,6 +116,7 @@ public static class SceneBuilder
         stripCanvas.AddComponent<Canvas>().SortOrder = 20;
         menu.TimelineGo!.Transform.SetParent(stripCanvas.Transform);
         Prefs.SettingsWindow.Build(scene, menu);
+        BuildConfirm(scene);
 
         return new SceneRefs
         {
@@ -203,26 +204,74 @@ public static class SceneBuilder
         menu.PlayParent.GetComponent<UiRect>()!.BlocksTouches = false;
     }
 
+    /// <summary>Height of the timeline bar at the bottom of the window.</summary>
+    public const float TimelineHeight = 120;
+
     private static TimelineStrip BuildTimeline(Scene scene, Transform root, MenuManager menu)
     {
-        var go = UiKit.PanelObject(scene, "TimelineGo", root, BottomLeft, BottomLeft, Vector2.Zero, new(1280, 110),
-            new Rgba(18, 19, 23, 235), 0);
+        var go = UiKit.PanelObject(scene, "TimelineGo", root, BottomLeft, BottomLeft, Vector2.Zero, new(1280, TimelineHeight),
+            new Rgba(18, 19, 23, 240), 0);
         go.AddComponent<StretchWidth>();
         menu.TimelineGo = go;
-        var view = UiKit.Rect(scene, "TimelineScroll", go.Transform, TopLeft, TopLeft, new(16, 18), new(1248, 76));
+        var view = UiKit.Rect(scene, "TimelineScroll", go.Transform, TopLeft, TopLeft, new(16, 6), new(1248, TimelineHeight - 10));
         view.AddComponent<StretchWidth>().Margin = 32;
         var scroll = view.AddComponent<ScrollArea>();
         scroll.Vertical = false;
-        var content = UiKit.Rect(scene, "Content", view.Transform, TopLeft, TopLeft, Vector2.Zero, new(10, 76));
-        content.GetComponent<UiRect>()!.BlocksTouches = false;
+        scroll.Inertia = 0.6f;
+        var content = Holder(scene, "Content", view.Transform);
         scroll.Content = content.Transform;
         menu.Scroll = scroll;
         menu.Content = content.Transform;
         var strip = go.AddComponent<TimelineStrip>();
         menu.Strip = strip;
+
+        var count = Holder(scene, "Count", content.Transform);
+        var ruler = count.AddComponent<MeasureRuler>();
+        ruler.View = scroll;
+        ruler.LineHeight = TimelineHeight - 14;
+        strip.Ruler = ruler;
+        strip.RhythmParent = Holder(scene, "Rhythms", content.Transform).Transform;
+        strip.BlockParent = Holder(scene, "Blocks", content.Transform).Transform;
+
+        var end = UiKit.PanelObject(scene, "EndPoint", content.Transform, TopLeft, TopLeft, new(0, TimelineStrip.ChordY - 4),
+            new(3, TimelineStrip.ChordH + 8), new Rgba(120, 124, 132), 0);
+        end.GetComponent<UiRect>()!.BlocksTouches = false;
+        menu.EndPoint = end.Transform;
+
+        var insSil = Holder(scene, "InsSilPar", content.Transform);
+        menu.InsSilPar = insSil;
+        var marker = UiKit.Rect(scene, "InsertBut", insSil.Transform, TopLeft, TopLeft, new(-10000, TimelineStrip.ChordY - 16),
+            new(InsertBut.Width, TimelineStrip.ChordH + 22));
+        var line = UiKit.PanelObject(scene, "InsertBut.Line", marker.Transform, Top, Top, new(0, 12), new(4, TimelineStrip.ChordH + 10),
+            MarkerColor, 0.5f);
+        line.GetComponent<UiRect>()!.BlocksTouches = false;
+        var knob = UiKit.Rect(scene, "InsertBut.Knob", marker.Transform, Top, Top, new(0, 0), new(18, 18));
+        knob.GetComponent<UiRect>()!.BlocksTouches = false;
+        UiKit.Panel_(knob, MarkerColor, SpriteShape.Circle);
+        strip.Marker = marker.AddComponent<InsertBut>();
+        menu.Insert = marker.Transform;
+        marker.SetActive(false);
+
+        var sil = UiKit.ButtonObject(scene, "AkorSil", insSil.Transform, TopLeft, TopLeft, new(0, 0), new(30, 30), "×",
+            menu.AkorSil, new Rgba(222, 64, 64), 24);
+        sil.GetComponent<Sprite>()!.Shape = SpriteShape.Circle;
+        sil.GetComponent<Sprite>()!.Outline = new Rgba(255, 255, 255);
+        menu.NotSil = sil.Transform;
+        sil.SetActive(false);
+
         var tl = go.AddComponent<Playhead>();
         menu.Tl = tl;
         return strip;
+    }
+
+    private static readonly Rgba MarkerColor = new(80, 200, 255);
+
+    /// <summary>An empty element that only holds others and takes no touches.</summary>
+    private static GameObject Holder(Scene scene, string name, Transform parent)
+    {
+        var h = UiKit.Rect(scene, name, parent, TopLeft, TopLeft, Vector2.Zero, new(10, 10));
+        h.GetComponent<UiRect>()!.BlocksTouches = false;
+        return h;
     }
 
     private static void BuildLayoutPanel(Scene scene, Transform root, MenuManager menu)
@@ -275,43 +324,165 @@ public static class SceneBuilder
 
         UiKit.LabelObject(scene, "Menu.Title", panel.Transform, TopLeft, TopLeft, new(28, 18), new(500, 44),
             "Song editor", 32, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
-        UiKit.LabelObject(scene, "Menu.Hint", panel.Transform, TopLeft, TopLeft, new(28, 62), new(700, 28),
-            "Turn the wheels to pick a chord, then add it to the timeline.", 18, UiKit.TextDim, TextAlign.Left);
+        UiKit.LabelObject(scene, "Menu.Hint", panel.Transform, TopLeft, TopLeft, new(28, 62), new(560, 28),
+            "Pick a chord and its length, then add it. Drag the blue marker to insert before a chord.", 16, UiKit.TextDim,
+            TextAlign.Left);
 
-        var card = UiKit.PanelObject(scene, "ChordPicker", panel.Transform, TopLeft, TopLeft, new(28, 104), new(560, 460),
+        var editor = panel.AddComponent<EditorMenu>();
+        menu.Editor = editor;
+        string[] tabs = ["Chords", "Rhythms", "Lyrics"];
+        Action[] tabOps = [editor.Chr, editor.Rht, editor.Lyr];
+        string[] tabNames = ["Chr", "Rht", "Lyr"];
+        for (var i = 0; i < 3; i++)
+        {
+            var tab = UiKit.ButtonObject(scene, tabNames[i], panel.Transform, TopLeft, TopLeft, new(28 + i * 146, 100), new(138, 40),
+                tabs[i], tabOps[i], menu.ButColorPas, 19);
+            editor.Buts.Add(tab.GetComponent<Sprite>()!);
+        }
+        var save = UiKit.ButtonObject(scene, "btnTimeLineSave", panel.Transform, TopLeft, TopLeft, new(620, 100), new(146, 40),
+            "Save song", () => TimelineHooks.Current.OpenSaveDialog(), new Rgba(60, 160, 90), 19);
+        menu.SaveButton = save;
+        UiKit.ButtonObject(scene, "HepsiniSilButtonClick", panel.Transform, TopLeft, TopLeft, new(774, 100), new(146, 40),
+            "Clear", menu.HepsiniSilButtonClick, new Rgba(150, 52, 52), 19);
+
+        var chordMenu = Group(scene, "ChordMenu", panel.Transform);
+        editor.ChordMenu = chordMenu;
+        var card = UiKit.PanelObject(scene, "ChordPicker", chordMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 420),
             new Rgba(28, 30, 36, 255), 0.05f);
-        var rootWheel = Wheel(scene, card.Transform, "RootWheel", new(20, 70), 250, menu, root: true);
-        var typeWheel = Wheel(scene, card.Transform, "TypeWheel", new(290, 70), 250, menu, root: false);
-        UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 18), new(250, 36), "Root", 20, UiKit.TextDim);
-        UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 18), new(250, 36), "Chord type", 20, UiKit.TextDim);
+        var rootWheel = Wheel(scene, card.Transform, "RootWheel", new(20, 46), 250, menu, root: true);
+        var typeWheel = Wheel(scene, card.Transform, "TypeWheel", new(290, 46), 250, menu, root: false);
+        UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 8), new(250, 34), "Root", 19, UiKit.TextDim);
+        UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 8), new(250, 34), "Chord type", 19, UiKit.TextDim);
 
-        var picked = UiKit.PanelObject(scene, "PickedChord", panel.Transform, TopLeft, TopLeft, new(620, 104), new(300, 200),
-            new Rgba(28, 30, 36, 255), 0.08f);
-        UiKit.LabelObject(scene, "PickedChord.Caption", picked.Transform, Top, Top, new(0, 14), new(280, 28), "Picked chord", 18, UiKit.TextDim);
-        var name = UiKit.LabelObject(scene, "PickedChord.Name", picked.Transform, Center, Center, new(0, 16), new(280, 110),
-            "", 72, UiKit.Accent, TextAlign.Center, music: true).GetComponent<Label>()!;
+        var picked = UiKit.PanelObject(scene, "PickedChord", chordMenu.Transform, TopLeft, TopLeft, new(620, 152), new(300, 116),
+            new Rgba(28, 30, 36, 255), 0.1f);
+        UiKit.LabelObject(scene, "PickedChord.Caption", picked.Transform, Top, Top, new(0, 8), new(280, 24), "Picked chord", 16, UiKit.TextDim);
+        var name = UiKit.LabelObject(scene, "PickedChord.Name", picked.Transform, Center, Center, new(0, 12), new(280, 80),
+            "", 58, UiKit.Accent, TextAlign.Center, music: true).GetComponent<Label>()!;
         name.Bold = true;
         picked.AddComponent<PickedChordLabel>().Target = name;
 
-        var add = UiKit.ButtonObject(scene, "AkorEkle", panel.Transform, TopLeft, TopLeft, new(620, 324), new(300, 56),
-            "+ Add to timeline", menu.AkorEkle1, UiKit.Accent, 22);
+        var add = UiKit.ButtonObject(scene, "AkorEkle", chordMenu.Transform, TopLeft, TopLeft, new(620, 278), new(300, 52),
+            "+ Add to timeline", menu.AkorEkle, UiKit.Accent, 22);
         add.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
+
+        var lengths = UiKit.PanelObject(scene, "Durations", chordMenu.Transform, TopLeft, TopLeft, new(620, 340), new(300, 96),
+            new Rgba(28, 30, 36, 255), 0.1f);
+        UiKit.LabelObject(scene, "Durations.Title", lengths.Transform, TopLeft, TopLeft, new(12, 6), new(276, 26),
+            "Length in beats", 16, UiKit.TextDim, TextAlign.Left);
+        for (var i = 0; i < DurationUnits.Length; i++)
+        {
+            var units = DurationUnits[i];
+            var b = UiKit.ButtonObject(scene, $"ResActive{i + 1}", lengths.Transform, TopLeft, TopLeft, new(10 + i * 47.2f, 40),
+                new(42, 44), DurationCaptions[i], () => { }, menu.ButColorPas, 19);
+            var rb = b.AddComponent<ResButs>();
+            rb.Res = units;
+            rb.Spr = b.GetComponent<Sprite>();
+            rb.Caption = b.GetComponentInChildren<Label>();
+            b.GetComponent<Button>()!.OnClick = rb.ResActive;
+            menu.Rbuts.Add(rb);
+        }
+
+        var rest = UiKit.ButtonObject(scene, "ResAktif", chordMenu.Transform, TopLeft, TopLeft, new(620, 446), new(146, 54),
+            "", () => { }, menu.ButColorPas);
+        var rt = rest.AddComponent<RestToog>();
+        rt.Spr = rest.GetComponent<Sprite>();
+        rt.Caption = UiKit.LabelObject(scene, "ResAktif.Label", rest.Transform, new(0, 0.5f), new(0, 0.5f), new(14, 0), new(70, 40),
+            "Rest", 20, menu.IsimColorPas, TextAlign.Left).GetComponent<Label>();
+        rt.Caption!.Bold = true;
+        var rests = UiKit.LabelObject(scene, "Rests", rest.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(50, 44),
+            TimelineGlyphs.Rest(8), 30, UiKit.Text, TextAlign.Center, music: true);
+        rest.GetComponent<Button>()!.OnClick = rt.ResAktif;
+        menu.Strip!.Rests = rests.GetComponent<Label>();
+
+        var meter = UiKit.ButtonObject(scene, "ResToogle", chordMenu.Transform, TopLeft, TopLeft, new(774, 446), new(146, 54),
+            "", menu.ResToogle, new Rgba(38, 41, 48, 255));
+        UiKit.LabelObject(scene, "ResToogle.Caption", meter.Transform, new(0, 0.5f), new(0, 0.5f), new(12, 0), new(70, 40),
+            "Time", 17, UiKit.TextDim, TextAlign.Left);
+        var res4 = UiKit.LabelObject(scene, "Res4", meter.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(64, 44),
+            "4/4", 26, menu.ButColorAkt, TextAlign.Right);
+        var res3 = UiKit.LabelObject(scene, "Res3", meter.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(64, 44),
+            "3/4", 26, menu.ButColorAkt, TextAlign.Right);
+        res4.GetComponent<Label>()!.Bold = res3.GetComponent<Label>()!.Bold = true;
+        res3.SetActive(false);
+        menu.Strip.Res4 = res4.GetComponent<Label>();
+        menu.Strip.Res3 = res3.GetComponent<Label>();
 
         var close = UiKit.ButtonObject(scene, "CloseMenu", panel.Transform, TopRight, TopRight, new(-28, 18), new(200, 52),
             "Done", menu.CloseMenu, new Rgba(60, 160, 90), 22);
         menu.CloseMenuBut = close;
 
-        var info = UiKit.PanelObject(scene, "InfoPanel", panel.Transform, TopLeft, TopLeft, new(620, 400), new(300, 90),
+        var info = UiKit.PanelObject(scene, "InfoPanel", chordMenu.Transform, TopLeft, TopLeft, new(620, 510), new(300, 62),
             new Rgba(28, 30, 36, 255), 0.1f);
         menu.InfoPanel = info;
-        var year = UiKit.LabelObject(scene, "YearLabel", info.Transform, Center, Center, Vector2.Zero, new(280, 70),
-            "Chordlume\n© {year}", 18, UiKit.TextDim);
+        var year = UiKit.LabelObject(scene, "YearLabel", info.Transform, Center, Center, Vector2.Zero, new(280, 56),
+            "Chordlume\n© {year}", 15, UiKit.TextDim);
         year.GetComponent<Label>()!.Wrap = true;
         menu.YearLabel = year.GetComponent<Label>();
         menu.YearLabel!.Text = menu.YearLabel.Text.Replace("{year}", DateTime.Now.Year.ToString("D4"));
 
+        var rhythmMenu = Group(scene, "RhythmMenu", panel.Transform);
+        editor.RhythmMenu = rhythmMenu;
+        var rcard = UiKit.PanelObject(scene, "RhythmCard", rhythmMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 220),
+            new Rgba(28, 30, 36, 255), 0.06f);
+        UiKit.LabelObject(scene, "RhythmCard.Title", rcard.Transform, TopLeft, TopLeft, new(20, 14), new(520, 34),
+            "Rhythm lane", 22, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
+        var rhint = UiKit.LabelObject(scene, "RhythmCard.Hint", rcard.Transform, TopLeft, TopLeft, new(20, 52), new(520, 70),
+            "Adds the pattern picked in the strum or picking editor after the last rhythm block. " +
+            "Drag the handle at the end of the last block to make it longer.", 16, UiKit.TextDim, TextAlign.Left);
+        rhint.GetComponent<Label>()!.Wrap = true;
+        var addR = UiKit.ButtonObject(scene, "RhytmEkle", rcard.Transform, TopLeft, TopLeft, new(20, 140), new(260, 52),
+            "+ Add rhythm", menu.RhytmEkle, UiKit.Accent, 22);
+        addR.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
+        rhythmMenu.SetActive(false);
+
+        var lyricsMenu = Group(scene, "LyricsMenu", panel.Transform);
+        editor.LyricsMenu = lyricsMenu;
+        var lcard = UiKit.PanelObject(scene, "LyricsCard", lyricsMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 120),
+            new Rgba(28, 30, 36, 255), 0.08f);
+        UiKit.LabelObject(scene, "LyricsCard.Title", lcard.Transform, TopLeft, TopLeft, new(20, 14), new(520, 34),
+            "Lyrics", 22, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
+        UiKit.LabelObject(scene, "LyricsCard.Hint", lcard.Transform, TopLeft, TopLeft, new(20, 56), new(520, 40),
+            "Lyrics are written along the chords of a saved song.", 16, UiKit.TextDim, TextAlign.Left);
+        lyricsMenu.SetActive(false);
+        editor.InsSilPar = menu.InsSilPar;
+
         panel.SetActive(false);
         return (rootWheel, typeWheel);
+    }
+
+    /// <summary>The durations of the six duration buttons, in units, and their captions in beats.</summary>
+    public static readonly int[] DurationUnits = [1, 2, 3, 4, 6, 8];
+    private static readonly string[] DurationCaptions = ["½", "1", "1½", "2", "3", "4"];
+
+    /// <summary>An editor tab's page: a holder over the whole editor that takes no touches itself.</summary>
+    private static GameObject Group(Scene scene, string name, Transform parent)
+    {
+        var g = UiKit.Rect(scene, name, parent, TopLeft, TopLeft, Vector2.Zero, new(950, 720));
+        g.GetComponent<UiRect>()!.BlocksTouches = false;
+        return g;
+    }
+
+    /// <summary>The yes/no question asked before the strip is cleared, over everything else.</summary>
+    private static void BuildConfirm(Scene scene)
+    {
+        var canvas = scene.Create("ConfirmCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 40;
+        var dim = FullScreen(scene, "Confirm", canvas.Transform);
+        dim.GetComponent<UiRect>()!.BlocksTouches = true;
+        UiKit.Panel_(dim, new Rgba(0, 0, 0, 150), SpriteShape.Rect);
+        var box = UiKit.PanelObject(scene, "Confirm.Box", dim.Transform, Center, Center, Vector2.Zero, new(440, 190),
+            new Rgba(34, 36, 43, 255), 0.08f);
+        var body = UiKit.LabelObject(scene, "Confirm.Body", box.Transform, Top, Top, new(0, 22), new(400, 70), "", 22, UiKit.Text);
+        body.GetComponent<Label>()!.Wrap = true;
+        var panel = dim.AddComponent<ConfirmPanel>();
+        var yes = UiKit.ButtonObject(scene, "HepsiniSil", box.Transform, Bottom, Bottom, new(-105, -22), new(190, 52), "Yes",
+            panel.Accept, new Rgba(200, 60, 60), 22);
+        var no = UiKit.ButtonObject(scene, "HepsiniSilNo", box.Transform, Bottom, Bottom, new(105, -22), new(190, 52), "No",
+            panel.Close, UiKit.PanelLight, 22);
+        panel.Body = body.GetComponent<Label>();
+        panel.Yes = yes.GetComponentInChildren<Label>();
+        panel.No = no.GetComponentInChildren<Label>();
     }
 
     private static PickerWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, MenuManager menu, bool root)

@@ -61,18 +61,41 @@ public sealed partial class MenuManager : Component
 
     // ---- timeline -----------------------------------------------------------------------------------------------
     public readonly List<Move> TimelineChrds = new();
+    public readonly List<RhytProp> TimelineRhyt = new();
     public Move? TmpM;
     public Playhead? Tl;
-    public Transform? Content, Insert, NotSil;
+    public Transform? Content, Insert, NotSil, EndPoint;
+    /// <summary>Holder of the insertion marker and the delete button, shown on the chord tab only.</summary>
+    public GameObject? InsSilPar;
     public ScrollArea? Scroll;
     public bool isPlayable, isLoop, sus;
     /// <summary>Scene value: the strip sounds its chords (the quiz turns it off).</summary>
     public bool SesVer = true;
     public string SecNote = "C", SecNoteAcc = "", SecNote1 = "";
     public string SeciliChord = "";
+    /// <summary>Duration in units of the next chord or rest added.</summary>
     public int Sresol = 8;
+    public bool isRest;
     public float TmpTempo;
-    public int u;
+    /// <summary>Last chord-block and rhythm-block uids issued.</summary>
+    public int u, Rid;
+    /// <summary>Uid of the chord before which the next chord goes; −5 appends at the end.</summary>
+    public int InsID = -5;
+    /// <summary>Measure mode: 4/4 when set, 3/4 otherwise; <see cref="ResCarp"/> units per measure.</summary>
+    public bool isDortluk = true;
+    public int ResCarp = 8;
+    /// <summary>Sum of the durations on the strip.</summary>
+    public int TotMeasure;
+    /// <summary>Scene value: width of the measure-line strip per unit.</summary>
+    public int MesCarp = 16;
+    /// <summary>Add debounce.</summary>
+    public bool Cread;
+    /// <summary>Editor tab (0 chords, 1 rhythms, 2 lyrics) and the rhythm lane's display mode (4 hidden).</summary>
+    public int EditType, Pinf;
+    /// <summary>Playback has reached the last block.</summary>
+    public bool Final;
+    public readonly List<ResButs> Rbuts = new();
+    public EditorMenu? Editor;
 
     public eNoteType NoteType { get; private set; } = eNoteType.CDE;
 
@@ -117,12 +140,13 @@ public sealed partial class MenuManager : Component
     protected override void Update()
     {
         var input = Scene.Input;
-        if (input.KeyPressed(Key.A)) AppHooks.Current.RhytmEkle();
+        if (input.KeyPressed(Key.A)) RhytmEkle();
         if (input.KeyPressed(Key.S)) AppHooks.Current.GroupEkle();
         // The back key closes what is open on top: the layout panel, then the song editor.
         if (input.KeyPressed(Key.Escape))
         {
-            if (LayAcik) LayoutsPassive();
+            if (ConfirmPanel.inst is { IsOpen: true } ask) ask.Close();
+            else if (LayAcik) LayoutsPassive();
             else if (MenuAcik) CloseMenu();
         }
     }
@@ -142,7 +166,7 @@ public sealed partial class MenuManager : Component
             Tl.Tempo = 160;
         }
         AppHooks.Current.UpdateKadran();
-        AppHooks.Current.RhtBarAdjust(float.PositiveInfinity);
+        RhtBarAdjust(Pinf);
 
         AppHooks.Current.OklarPassive();
         Tl?.PlayFalse();
@@ -163,6 +187,10 @@ public sealed partial class MenuManager : Component
         MenuBut?.SetActive(false);
         PhotoBut?.SetActive(false);
 
+        // The marker starts at the end of the strip, ready to append.
+        InsID = -5;
+        if (TimelineChrds.Count > 0 && EditType == 0) Strip?.Marker?.ShowAt(TotMeasure);
+
         if (Pena != null) Scene.Tweens.MoveLocalX(Pena, -2.5f, 0.6f);
         if (El != null) Scene.Tweens.MoveLocalX(El, -2.5f, 0.6f);
 
@@ -178,7 +206,7 @@ public sealed partial class MenuManager : Component
         if (Tl != null) Tl.Tempo = TmpTempo;
         AppHooks.Current.UpdateKadran();
         if (Kamer != null) Kamer.Enabled = true;
-        AppHooks.Current.RhtBarAdjust(4);
+        RhtBarAdjust(4);
 
         if (TimelineChrds.Count == 0)
         {
@@ -223,9 +251,9 @@ public sealed partial class MenuManager : Component
             TmpM = TimelineChrds[0];
             TmpM.Bas(false);
         }
-        if (Insert != null) Insert.Position = Insert.Position with { X = -10000 };
-        if (NotSil != null) NotSil.LocalPosition = new Vector3(0, -10, 0);
-        if (Content != null) Content.LocalPosition = Content.LocalPosition with { X = 0 };
+        Strip?.Marker?.Hide();
+        Strip?.HideDelete();
+        Strip?.ScrollTo(0);
     }
 
     /// <summary>The close button sits in place at local x 0 while the editor is open and away at x 7.</summary>
@@ -430,14 +458,32 @@ public sealed partial class MenuManager : Component
 
     public TimelineStrip? Strip;
 
+    // The timeline's operations, under the names the editor's buttons and the other parts call them by.
+    public void AkorEkle() => Strip?.AkorEkle();
     public void AkorEkle1() => Strip?.AkorEkle1();
+    public Move? AkorEkleByID(int akorID, int noteRes, bool reCalc) => Strip?.AkorEkleByID(akorID, noteRes, reCalc);
+    public void AkorSil() => Strip?.AkorSil();
+    public void HepsiniSil() => Strip?.HepsiniSil();
+    public void HepsiniSilButtonClick() => Strip?.HepsiniSilButtonClick();
+    public void Recalculate(bool t) => Strip?.Recalculate(t);
+    public void EndOturt() => Strip?.EndOturt();
+    public void Yerles() => Strip?.Yerles();
+    public int FindPlace() => Strip?.FindPlace() ?? -1;
+    public int RFindPlace() => Strip?.RFindPlace() ?? -1;
+    public static int GetArrayID(string name, bool isRest) => TimelineStrip.GetArrayID(name, isRest);
+    public void ResToogle() => Strip?.ResToogle();
+    public void ResSet(bool dortluk) => Strip?.ResSet(dortluk);
+    public void RestChange(int units) => Strip?.RestChange(units);
+    public void RhytmEkle() => Strip?.RhytmEkle();
+    public void RhytmEkleByPatern(string pattern, int kac, string name, int type) => Strip?.RhytmEkleByPatern(pattern, kac, name, type);
+    public void RhtBarAdjust(int n) => Strip?.RhtBarAdjust(n);
+    public void TlChordCal(int uid) => Strip?.TlChordCal(uid);
+    public void FireOnTimeLineChange() => OnTimeLineChanged.Raise();
 
     public void TkBas(Move block) => block.TkBas();
 
-    public void ScrollTimelineTo(float value)
-    {
-        if (Scroll != null) Scroll.SetValue(value / Math.Max(1f, Scroll.ContentLength / 100f), Scene.Input.ScreenSize);
-    }
+    /// <summary>Scrolls the strip to a place given in the strip's scene units (four timeline units each).</summary>
+    public void ScrollTimelineTo(float value) => Strip?.ScrollTo(value * 4);
 
     public void Loop()
     {
@@ -451,5 +497,6 @@ public sealed partial class MenuManager : Component
         if (TimelineChrds.Count == 0) AkorEkle1();
     }
 
-    private void OnTimeLineChangedHandler() => SaveButton?.SetActive(TimelineChrds.Any(b => !ChordTable.IsRest(b.ChrID)));
+    /// <summary>The save button is there exactly while the strip holds a block.</summary>
+    private void OnTimeLineChangedHandler() => SaveButton?.SetActive(TimelineChrds.Count > 0);
 }

@@ -1,0 +1,27 @@
+namespace Chordlume.Timeline;
+
+/// <summary>
+/// Calls from the timeline into parts that are not in the app yet: playback speed, the pattern editors'
+/// edit mode, the picking transposition, the LED fretboard. Each does nothing until its part replaces it.
+/// </summary>
+public class TimelineHooks
+{
+    public static TimelineHooks Current { get; set; } = new();
+
+    /// <summary>The playhead re-derives its speed (a block became active).</summary>
+    public virtual void UpdateSp() { }
+    /// <summary>The strum and picking editors leave edit mode (a block was tapped).</summary>
+    public virtual void LeaveEditMode() { }
+    /// <summary>The picking rows are re-mapped for the block's string count.</summary>
+    public virtual void pHazirla(Move block) { }
+    /// <summary>The LED fretboard shows a chord.</summary>
+    public virtual void ShowOnDevice(int chordId, bool leftHanded) { }
+    /// <summary>The pattern row is parked off the strip.</summary>
+    public virtual void ParkPatternRow() { }
+    /// <summary>The pattern rows follow the measure mode (slots 7 and 8, the row ends, the guide's spacing).</summary>
+    public virtual void MeasureModeChanged(bool fourFour) { }
+    /// <summary>The save button: the save dialog opens.</summary>
+    public virtual void OpenSaveDialog() { }
+    /// <summary>The editor's confirmation for clearing; the real message box replaces this panel later.</summary>
+    public virtual void Confirm(string body, string yes, string no, Action onYes) => ConfirmPanel.inst?.Show(body, yes, no, onYes);
+}
