@@ -117,6 +117,8 @@ public static class SceneBuilder
         menu.TimelineGo!.Transform.SetParent(stripCanvas.Transform);
         Prefs.SettingsWindow.Build(scene, menu);
         BuildConfirm(scene);
+        Rhythm.PatternRow.Build(scene, root.Transform, menu);
+        ChordDictionaryScreen.Build(scene, menu);
 
         return new SceneRefs
         {
@@ -198,7 +200,7 @@ public static class SceneBuilder
         var chart = UiKit.PanelObject(scene, "NotaChart", root, new(0.75f, 0), new(0.5f, 0), new(0, 80), new(600, 520),
             new Rgba(246, 242, 232, 255), 0.04f);
         menu.NotaChart = chart;
-        chart.AddComponent<ChordInfoPanel>();
+        chart.AddComponent<NotaDef>();
 
         menu.PlayParent = UiKit.Rect(scene, "PlayParent", root, BottomLeft, BottomLeft, Vector2.Zero, new(10, 10));
         menu.PlayParent.GetComponent<UiRect>()!.BlocksTouches = false;

@@ -23,8 +23,13 @@ public class AppHooks
     public virtual void ShowSelLang() { }
     public virtual void RhytmEkle() { }
     public virtual void GroupEkle() { }
-    public virtual void AssignNote(int chordId) { }
-    public virtual void SetDictionaryLefty(bool lefty) { }
+    public virtual void AssignNote(int chordId) => NotaDef.inst?.AssignNote(chordId);
+    public virtual void SetDictionaryLefty(bool lefty)
+    {
+        if (KVChordDB.inst is not { } db) return;
+        db.isLefty = lefty;
+        db.UpdateChart(db.GetChordParent());
+    }
     public virtual int AppLaunchCount => 0;
     public virtual void Loop() { }
     /// <summary>The playing style (strum 0, picking 1) of the settings, for the callers that still ask here.</summary>

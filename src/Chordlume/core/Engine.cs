@@ -103,6 +103,7 @@ public sealed partial class Engine : Component
         var mm = MenuManager.inst;
         if (mm != null) mm.SeciliChord = chord.animName;
         if (Name != null) Name.Text = chord.GetDisplayNoteName(mm?.NoteType ?? eNoteType.CDE);
+        AppHooks.Current.AssignNote(id);
         OnChordShown.Raise(id);
         if (mm?.TmpLay == null || mm.TmpLay.LayType != 2) CamEngine.inst?.Follow();
     }

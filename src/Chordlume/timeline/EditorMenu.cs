@@ -11,6 +11,8 @@ public sealed class EditorMenu : Component
 
     public int Current { get; private set; }
 
+    protected override void Start() => Sec(0);
+
     public void Chr() => Sec(0);
     public void Rht() => Sec(1);
     public void Lyr() => Sec(2);

@@ -42,7 +42,14 @@ public sealed class Move : Component
         Resize();
     }
 
-    protected override void OnEnable() => MenuManager.inst?.OnNoteNamesChange.Add(NoteNamesChange);
+    protected override void OnEnable()
+    {
+        var mm = MenuManager.inst;
+        if (mm == null) return;
+        mm.OnNoteNamesChange.Add(NoteNamesChange);
+        // The naming may have changed while the strip was hidden and the block not listening.
+        NoteNamesChange(mm.NoteType);
+    }
 
     protected override void OnDisable() => MenuManager.inst?.OnNoteNamesChange.Remove(NoteNamesChange);
 

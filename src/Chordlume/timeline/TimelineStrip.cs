@@ -244,7 +244,8 @@ public sealed class TimelineStrip : Component
         Marker?.SlideTo(block.TargetX, 0.4f);
         mm.TotMeasure -= block.NotRes;
         OlcuCiz = mm.MesCarp * mm.TotMeasure + 2200;
-        if (mm.InsID == block.Uid) mm.InsID = index + 1 < mm.TimelineChrds.Count ? mm.TimelineChrds[index + 1].Uid : -5;
+        // The marker slides to where the block stood, which is now the start of the block after it.
+        mm.InsID = index + 1 < mm.TimelineChrds.Count ? mm.TimelineChrds[index + 1].Uid : -5;
         mm.TimelineChrds.RemoveAt(index);
         mm.TmpM = null;
         Scene.Destroy(block.GameObject);
@@ -534,6 +535,8 @@ public sealed class TimelineStrip : Component
         if (Res4 != null) Res4.Color = c;
         if (Res3 != null) Res3.Color = c;
         MeasureSwitchUsable = usable;
+        // A locked switch reads as greyed out.
+        if (Res4?.Transform.Parent?.GameObject.GetComponent<Button>() is { } b) b.Interactable = usable;
     }
 
     public bool MeasureSwitchUsable { get; private set; } = true;
@@ -555,7 +558,7 @@ public sealed class TimelineStrip : Component
         if (block == null) return;
         for (var i = 0; i < block.Strm.Length && i < picked.Steps.Count; i++) block.Strm[i] = picked.Steps[i];
         block.Vur = TimelineGlyphs.Steps(picked.Steps, type);
-        block.Display(M?.Pinf ?? 1 , true);
+        block.Display(M is { MenuAcik: true } mm ? mm.Pinf : 4, true);
     }
 
     /// <summary>Appends a rhythm block read from a song.</summary>

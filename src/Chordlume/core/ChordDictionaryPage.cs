@@ -1,0 +1,24 @@
+using Chordlume.Runtime;
+
+namespace Chordlume.Core;
+
+/// <summary>Opens and closes the chord dictionary's page; the back key closes it before anything under it.</summary>
+public sealed class ChordDictionaryPage : Component
+{
+    public GameObject? Page;
+
+    public bool IsOpen => Page is { ActiveSelf: true };
+
+    public void Open()
+    {
+        MenuManager.inst?.LayoutsPassive();
+        Page?.SetActive(true);
+    }
+
+    public void Close() => Page?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (IsOpen && Scene.Input.KeyPressed(Key.Escape)) Close();
+    }
+}

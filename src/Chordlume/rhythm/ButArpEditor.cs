@@ -1,0 +1,68 @@
+using Chordlume.Core;
+using Chordlume.Runtime;
+
+namespace Chordlume.Rhythm;
+
+/// <summary>One picking pattern of the editor: its finger codes, their glyphs and its button look.</summary>
+public sealed class ButArpEditor : Component
+{
+    /// <summary>Scene value: the pattern's finger codes in slot order.</summary>
+    public ArpejTipleri[] FingE = [];
+    /// <summary>Scene value of which only the length counts: it sizes <see cref="Sv"/> until the codes are built.</summary>
+    public string[] Fing = [];
+    public int[] Sv = [];
+    public Label? Pim, Isim;
+    public GameObject? AktBut, PasBut;
+    public int Kaclik;
+
+    public string Glyphs { get; private set; } = "";
+
+    protected override void Awake()
+    {
+        Sv = new int[Fing?.Length ?? 0];
+        DOit();
+    }
+
+    public void DOit()
+    {
+        var fingers = FingE ?? [];
+        var (codes, glyphs, unknown) = ArpejNotation.Build(fingers);
+        if (unknown.Count > 0)
+            Log.Warn($"picking pattern {Name}: values {string.Join(", ", unknown)} are no finger codes; they pluck nothing");
+        if (fingers.Length > PatternRow.Slots)
+            Log.Warn($"picking pattern {Name} has {fingers.Length} codes; only the first {PatternRow.Slots} have slots");
+        Sv = codes;
+        Glyphs = glyphs;
+        if (Pim != null) Pim.Text = glyphs;
+        Kaclik = fingers.Length;
+    }
+
+    public void Ata()
+    {
+        var mm = MenuManager.inst;
+        if (mm == null) return;
+        for (var i = 0; i < Sv.Length && i < mm.ArpYon.Count; i++)
+        {
+            mm.ArpYon[i].Parm = Sv[i];
+            mm.ArpYon[i].Tek = ArpejNotation.IsSingle(Sv[i]);
+        }
+        mm.ShowPattern(Glyphs);
+    }
+
+    public void Butactive()
+    {
+        var mm = MenuManager.inst;
+        mm?.Ae?.SelectAe();
+        if (mm?.Ae != null) mm.Ae.Bae = this;
+        AktBut?.SetActive(true);
+        PasBut?.SetActive(false);
+        Ata();
+        mm?.TmpM?.Basi();
+    }
+
+    public void ButPasive()
+    {
+        AktBut?.SetActive(false);
+        PasBut?.SetActive(true);
+    }
+}

@@ -1,0 +1,60 @@
+using Chordlume.Core;
+using Chordlume.Runtime;
+
+namespace Chordlume.Rhythm;
+
+/// <summary>One strum pattern of the editor: its tokens, their codes and glyphs, and its button look.</summary>
+public sealed class ButStrEditor : Component
+{
+    /// <summary>Scene value: the pattern's tokens in slot order.</summary>
+    public string[] Strokes = [];
+    public int[] Sv = [];
+    public Label? Oks, Isim;
+    public GameObject? AktBut, PasBut;
+    public int Kaclik;
+
+    /// <summary>The glyph text the slots' guide indices refer to.</summary>
+    public string Glyphs { get; private set; } = "";
+
+    protected override void Awake() => DOit();
+
+    public void DOit()
+    {
+        var tokens = Strokes ?? [];
+        var (codes, glyphs, unknown) = StrumNotation.Build(tokens);
+        if (unknown.Count > 0)
+            Log.Warn($"strum pattern {Name}: unknown tokens {string.Join(", ", unknown.Select(t => $"\"{t}\""))} play as down strokes");
+        if (tokens.Length > PatternRow.Slots)
+            Log.Warn($"strum pattern {Name} has {tokens.Length} tokens; only the first {PatternRow.Slots} have slots");
+        Sv = codes;
+        Glyphs = glyphs;
+        if (Oks != null) Oks.Text = glyphs;
+        Kaclik = tokens.Length;
+    }
+
+    /// <summary>The slots take the pattern's codes; slots past its end keep theirs.</summary>
+    public void Ata()
+    {
+        var mm = MenuManager.inst;
+        if (mm == null) return;
+        for (var i = 0; i < Sv.Length && i < mm.StrYon.Count; i++) mm.StrYon[i].Type = Sv[i];
+        mm.ShowPattern(Glyphs);
+    }
+
+    public void Butactive()
+    {
+        var mm = MenuManager.inst;
+        mm?.Se?.SelectSt();
+        if (mm?.Se != null) mm.Se.Bse = this;
+        AktBut?.SetActive(true);
+        PasBut?.SetActive(false);
+        Ata();
+        mm?.TmpM?.Basi();
+    }
+
+    public void ButPasive()
+    {
+        AktBut?.SetActive(false);
+        PasBut?.SetActive(true);
+    }
+}
