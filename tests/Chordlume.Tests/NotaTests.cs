@@ -201,6 +201,20 @@ public sealed class NotaTests
         }
     }
 
+    [Fact]
+    public void The_name_above_follows_the_note_naming_scheme()
+    {
+        using var t = new TestApp();
+        var nota = Panel(t);
+        nota.AssignNote(35);
+        var letters = nota.Isim!.Text;
+
+        t.Menu.FireNoteNamesChange(eNoteType.DoReMi_Si);
+
+        Assert.Equal(ChordTable.All[35].GetDisplayNoteName(eNoteType.DoReMi_Si), nota.Isim.Text);
+        Assert.NotEqual(letters, nota.Isim.Text);
+    }
+
     private sealed record Drawn(Vector3[] Staff, Vector3[] Chart, string Texts)
     {
         public bool Equals(Drawn? o) => o != null && Staff.SequenceEqual(o.Staff) && Chart.SequenceEqual(o.Chart) && Texts == o.Texts;

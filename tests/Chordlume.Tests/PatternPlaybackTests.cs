@@ -30,7 +30,7 @@ public sealed class PatternPlaybackTests
         return t;
     }
 
-    private static void SweepRow(TestApp t, float unitsPerSecond, float seconds)
+    private static GameObject SweepRow(TestApp t, float unitsPerSecond, float seconds)
     {
         var menu = t.Menu;
         // The hand's pace that the playhead derives from its tempo (dial value v: v / Hr + 0.3).
@@ -48,9 +48,29 @@ public sealed class PatternPlaybackTests
         box.Size = new Vector3(1, 30, 1);
         probe.AddComponent(new Sweep { UnitsPerSecond = unitsPerSecond });
         t.Run(seconds);
+        return probe;
     }
 
-    private enum Heard { Down, Up, Silent, Muted }
+    [Theory]
+    [InlineData(1, 180f)]
+    [InlineData(0, 0f)]
+    public void A_beat_mark_turns_the_playhead_to_its_stroke_direction(int yon, float y)
+    {
+        using var t = Started();
+        var mark = t.Scene.Create("VurusPr", t.Menu.Content);
+        mark.Transform.LocalPosition = new Vector3((RowX + 3) * Move.UnitWidth, 0, 0);
+        var box = mark.AddComponent<TriggerBox>();
+        box.Layer = PatternRow.TriggerLayer;
+        box.Center = new Vector3(0, 38, 0);
+        box.Size = new Vector3(4, 120, 10);
+        mark.AddComponent(new VurusPr { Yon = yon });
+        var probe = SweepRow(t, 4, 0.2f);
+        probe.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        t.Run(1.2f);
+        Assert.Equal(y, probe.Transform.LocalEulerAngles.Y, 3);
+    }
+
+    public enum Heard { Down, Up, Silent, Muted, BassOnly }
 
     [Fact]
     public void Backbeat_chuck_strums_misses_and_chucks_in_slot_order()
@@ -69,10 +89,35 @@ public sealed class PatternPlaybackTests
         Assert.Equal(expected, strokes.Select(s => Classify(s.voices)));
     }
 
+    public static TheoryData<int[], string[], Heard?[]> Strokes => new()
+    {
+        // A muted stroke, then a normal one of the same chord: the chord sounds again.
+        { [4, 0, 5, 5, 5, 5, 5, 5], ["Amut", "Acal"], [Heard.Muted, Heard.Down] },
+        // The bass-only stroke of C (five strings) sounds string 5 alone.
+        { [1, 6, 5, 5, 5, 5, 5, 5], ["Ycal", "AsaKu"], [Heard.Up, Heard.BassOnly] },
+        // Motions that miss the strings move the hand and sound nothing.
+        { [2, 3, 2, 7, 5, 5, 5, 1], ["Acal", "Ycal", "Acal", "YuKu", "Ycal"], [Heard.Silent, Heard.Silent, Heard.Silent, Heard.Silent, Heard.Up] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Strokes))]
+    public void Strokes_sound_what_their_codes_say(int[] codes, string[] names, Heard?[] heard)
+    {
+        using var t = Started();
+        for (var i = 0; i < codes.Length; i++) t.Menu.StrYon[i].Type = codes[i];
+        var strokes = new List<(string name, List<(int str, bool muted)> voices)>();
+        t.Engine.OnHand.Add(h => { if (h.Kind == "stroke") strokes.Add((h.Name, new())); });
+        t.Scene.Audio.VoiceStarted += (_, _, clip, _) => { if (strokes.Count > 0) strokes[^1].voices.Add((clip.StringNo, clip.Muted)); };
+        SweepRow(t, 4, 3.2f);
+        Assert.Equal(names, strokes.Select(s => s.name));
+        Assert.Equal(heard, strokes.Select(s => Classify(s.voices)));
+    }
+
     private static Heard? Classify(List<(int str, bool muted)> v)
     {
         if (v.Count == 0) return Heard.Silent;
         if (v.All(x => x.muted)) return Heard.Muted;
+        if (v.Count == 1 && v[0] == (5, false)) return Heard.BassOnly;
         if (v.Any(x => x.muted) || v.Any(x => x.str > 5)) return null; // C has five strings
         var strings = v.Select(x => x.str).ToList();
         if (strings.SequenceEqual(strings.OrderByDescending(x => x)) && strings.Distinct().Count() == v.Count) return Heard.Down;

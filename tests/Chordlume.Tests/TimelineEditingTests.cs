@@ -186,14 +186,18 @@ public class TimelineEditingTests
         Assert.Empty(t.Scene.FindAll("TkBas0"));
     }
 
-    [Fact]
-    public void Clearing_the_rhythm_tab_keeps_every_chord()
+    [Theory]
+    [InlineData("Chr", true, 0, 0)]
+    [InlineData("Rht", true, 2, 0)]
+    [InlineData("Lyr", false, 2, 2)]
+    public void Clearing_empties_the_lane_of_the_open_tab(string tab, bool asks, int chords, int rhythms)
     {
         using var t = Editor(("C", 8), ("G", 8));
-        t.Script("press Rht", "press RhytmEkle", "press RhytmEkle", "press HepsiniSilButtonClick", "press HepsiniSil");
-        Assert.Empty(t.Menu.TimelineRhyt);
-        Assert.Equal(["C", "G"], Names(t));
-        Assert.True(t.Menu.SaveButton!.ActiveSelf);
+        t.Script("press Rht", "press RhytmEkle", "press RhytmEkle", $"press {tab}", "press HepsiniSilButtonClick");
+        Assert.Equal(asks, t.Scene.Find("Confirm")!.ActiveSelf);
+        if (asks) t.Script("press HepsiniSil");
+        Assert.Equal((chords, rhythms), (t.Menu.TimelineChrds.Count, t.Menu.TimelineRhyt.Count));
+        Assert.Equal(chords > 0, t.Menu.SaveButton!.ActiveSelf);
     }
 
     [Fact]

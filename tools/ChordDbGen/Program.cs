@@ -53,14 +53,18 @@ foreach (var type in ChordType.All)
         .Select(x => (x.v, score: Score(x.v, x.m, tones, type)))
         .ToList();
     // The best shape at each hand position, the best positions kept, shown from the nut up.
-    var chosen = fitting
-        .GroupBy(x => x.v.Position)
-        .Select(g => g.OrderByDescending(x => x.score).ThenBy(x => x.v.FretText).First())
-        .OrderByDescending(x => x.score).ThenBy(x => x.v.Position)
-        .Take(MaxVariations)
-        .Select(x => x.v)
-        .OrderBy(v => v.Position).ThenBy(v => v.FirstFret)
-        .ToList();
+    // Shapes that differ only in an open or muted string count as one, so that the list moves up the neck.
+    var positions = new HashSet<int>();
+    var hands = new HashSet<string>();
+    var chosen = new List<Voicing>();
+    foreach (var (v, _) in fitting.OrderByDescending(x => x.score).ThenBy(x => x.v.Position).ThenBy(x => x.v.FretText))
+    {
+        if (chosen.Count == MaxVariations) break;
+        var hand = string.Join(",", v.Frets.Select(f => f > 0 ? f : 0));
+        if (!positions.Add(v.Position) || !hands.Add(hand)) continue;
+        chosen.Add(v);
+    }
+    chosen = chosen.OrderBy(v => v.Position).ThenBy(v => v.FirstFret).ToList();
     var name = ChordType.Roots[r] + (type.Ext == "M" ? "" : type.Ext);
     if (chosen.Count < MinVariations) Console.WriteLine($"warning: {name} has only {chosen.Count} shapes");
     json.Append(firstEntry ? "" : ",\n").Append("  ").Append(JsonSerializer.Serialize(name)).Append(": [\n");

@@ -12,6 +12,9 @@ public sealed class Barre : NotaWidget
     public const float RowY = -0.265f;
     public const float Height = 30.8f;
     public const float SpriteUnit = 0.01f;
+    // The sheet's bar is a sliced image with a soft rim; drawn as a flat shape, only its ink is drawn,
+    // so that the bar stands no taller than the finger dots.
+    private const float InkHeight = 0.82f;
 
     /// <summary>Width of the bar in sprite units.</summary>
     public float Width { get; private set; } = 200.6f;
@@ -23,7 +26,7 @@ public sealed class Barre : NotaWidget
         {
             Width = width;
             var r = GameObject.GetComponent<UiRect>();
-            if (r != null) r.Size = new Vector2(width, Height) * SpriteUnit * NotaDef.Scale;
+            if (r != null) r.Size = new Vector2(width, Height * InkHeight) * SpriteUnit * NotaDef.Scale;
         }
         float? x = Tel switch { 2 => 0.695f, 3 => 0.524f, 4 => 0.347f, 5 => 0.175f, 6 => -0.005f, _ => null };
         Place(x is { } bx ? new Vector3(bx * Side, RowY, 0f) : Local);

@@ -80,7 +80,7 @@ public static class ChordDictionaryScreen
             UiKit.LabelObject(scene, $"DictWheels.Title{i}", c, TopLeft, TopLeft, new(xs[i], 10), new(ws[i], 34), titles[i], 19, UiKit.TextDim);
 
         var roots = ChordNames.Roots;
-        var rootWheel = Wheel(scene, c, "DictRoot", new(xs[0], 50), ws[0], "Ntrig", roots.Count, (go, i, label) =>
+        Wheel(scene, c, "DictRoot", new(xs[0], 50), ws[0], "Ntrig", roots.Count, (go, i, label) =>
         {
             var r = roots[i];
             var ns = go.AddComponent<KVChordDBNoteSelect>();
@@ -92,7 +92,7 @@ public static class ChordDictionaryScreen
             ns.SetNoteName(eNoteType.CDE);
             db.ChordNoteNames.Add(ns);
         });
-        var typeWheel = Wheel(scene, c, "DictType", new(xs[1], 50), ws[1], "NExt", Extensions.Length, (go, i, label) =>
+        Wheel(scene, c, "DictType", new(xs[1], 50), ws[1], "NExt", Extensions.Length, (go, i, label) =>
         {
             var es = go.AddComponent<KVChordDBExtSelect>();
             es.Ext = Extensions[i];
@@ -109,7 +109,6 @@ public static class ChordDictionaryScreen
         });
         db.VariantWheel = varWheel;
         db.VariantScroll = varWheel.Scroll;
-        _ = (rootWheel, typeWheel);
     }
 
     private static KVChordDBWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, string tag, int count,
@@ -165,6 +164,8 @@ public static class ChordDictionaryScreen
             UiKit.Text, TextAlign.Center, music: true);
         db.tmChordName = name.GetComponent<Label>();
         db.tmChordName!.Bold = true;
+        db.tmVariation = UiKit.LabelObject(scene, "DictChart.Variation", c, new(0.5f, 0), new(0.5f, 0), new(0, 84), new(400, 26), "", 17,
+            UiKit.TextDim).GetComponent<Label>();
 
         const float gridW = StringGap * 5, gridH = FretGap * Rows;
         var grid = UiKit.Rect(scene, "DictChart.Grid", c, TopLeft, TopLeft, new((556 - gridW) / 2, 150), new(gridW, gridH));
@@ -179,7 +180,9 @@ public static class ChordDictionaryScreen
         for (var i = 0; i < KVChordDB.MAX_NUM_STRINGS; i++)
         {
             var x = i * StringGap;
-            Line(scene, g, $"DictChart.String{i}", new(x - 1.5f, 0), new(3, gridH), Wire);
+            var line = Line(scene, g, $"DictChart.String{i}", new(x, 0), new(3, gridH), Wire).GetComponent<UiRect>()!;
+            line.Pivot = new Vector2(0.5f, 0);
+            db.StringLines.Add(line);
             var s = scene.Create($"DictChart.String{i}.Pos", g).AddComponent<KVChordDBString>();
             for (var n = 0; n < Rows; n++)
             {

@@ -33,6 +33,10 @@ public sealed class KVChordDB : Component
     public float ChordPlayTime = 0.05f;
 
     public Label? tmChordName, sFretStart;
+    /// <summary>"Variation 2 of 7" under the name, so that the variation wheel's number has a context.</summary>
+    public Label? tmVariation;
+    /// <summary>The chart's string lines in drawing order, drawn thicker towards the bass.</summary>
+    public List<UiRect> StringLines { get; } = new();
     public Transform? fretStart_Left, fretStart_Right;
     public List<GameObject> Frets { get; } = new();
     public List<KVChordDBString> Strings { get; } = new();
@@ -53,8 +57,7 @@ public sealed class KVChordDB : Component
 
     protected override void Awake()
     {
-        if (inst != null && inst != this) Log.Warn("KVChordDB: a second instance; the first one stays in use");
-        else inst = this;
+        inst = this;
         for (var i = 0; i < MAX_NUM_STRINGS; i++) AudioRef[i] ??= new guitarString();
     }
 
@@ -257,6 +260,7 @@ public sealed class KVChordDB : Component
         else selectedVar = index = variations.Count - 1;
         var v = variations[index];
         ShowChord(ChordName, v.fingers, v.frets, v.firstFret);
+        if (tmVariation != null) tmVariation.Text = $"Variation {index + 1} of {Math.Min(variations.Count, MaxVariations)}";
     }
 
     /// <summary>The displayed name of the choice: the root in the naming scheme, then the extension ("M" shows nothing).</summary>
@@ -310,6 +314,11 @@ public sealed class KVChordDB : Component
             Fingers[p.Finger - 1].ShowFinger(at.X, at.Y, at.Z);
         }
         if (barres.Count > 0) ShowBarre(barres, shown, firstFret);
+        for (var i = 0; i < StringLines.Count; i++)
+        {
+            var stringNo = isLefty ? i + 1 : MAX_NUM_STRINGS - i;
+            StringLines[i].Size = StringLines[i].Size with { X = 1.5f + 0.5f * stringNo };
+        }
     }
 
     public void ShowBarre(List<sBarre> barres, List<sFretPos> positions, int firstFret)

@@ -228,6 +228,10 @@ public sealed class NotaDef : Component
             Shape($"NotaChart.Staff{port}", staff, new((StaffLeft + StaffRight) / 2, Score.PortY(port)),
                 new(StaffRight - StaffLeft, LineThickness), Line, SpriteShape.Rect);
 
+        // The chord closes its bar: a thin barline at the staff's end.
+        Shape("NotaChart.Staff.Bar", staff, new(StaffRight, (Score.PortY(7) + Score.PortY(15)) / 2),
+            new(LineThickness * 1.4f, Score.PortY(15) - Score.PortY(7) + LineThickness), Line, SpriteShape.Rect);
+
         var clef = UiKit.Rect(Scene, "NotaChart.Clef", staff, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         clef.GetComponent<UiRect>()!.BlocksTouches = false;
         clef.AddComponent<TrebleClef>().Build(StaffLeft + 0.1f, Score.PortY(9), space, Ink);
@@ -243,7 +247,7 @@ public sealed class NotaDef : Component
         {
             var head = Shape($"NotaChart.Not{k}", staff, Vector2.Zero, new(0.25f, 0.19f), Ink, SpriteShape.Circle);
             var score = head.AddComponent<Score>();
-            score.Ac = Text($"NotaChart.Not{k}.Ac", head.Transform, Vector2.Zero, new(0.4f, 0.6f), 46, Ink, music: true,
+            score.Ac = Text($"NotaChart.Not{k}.Ac", head.Transform, Vector2.Zero, new(0.4f, 0.6f), 40, Ink, music: true,
                 align: TextAlign.Right, pivot: new(1f, 0.5f));
             Not[k] = score;
             score.Hide();
@@ -274,7 +278,7 @@ public sealed class NotaDef : Component
             Bos[k].Sig = mark;
         }
 
-        var bar = Shape("NotaChart.Barr", chart, Vector2.Zero, new(2.006f, 0.308f), Ink, SpriteShape.RoundedRect, 0.5f);
+        var bar = Shape("NotaChart.Barr", chart, Vector2.Zero, new(2.006f, 0.308f * 0.82f), Ink, SpriteShape.RoundedRect, 0.5f);
         Barr = bar.AddComponent<Barre>();
         Barr.Bar = bar.GetComponent<Sprite>();
         Barr.Hide();

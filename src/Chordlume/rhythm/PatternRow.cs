@@ -91,6 +91,13 @@ public static class PatternRow
         menu.Se?.Arpu?.SetActive(picking);
     }
 
+    /// <summary>A tap on a chord block ends choosing in the editors, so rhythm blocks switch patterns again.</summary>
+    public static void LeaveEditMode(MenuManager menu)
+    {
+        if (menu.Se != null) menu.Se.isEdit = false;
+        if (menu.Ae != null) menu.Ae.isEdit = false;
+    }
+
     // ---- editors ---------------------------------------------------------------------------------------
 
     private const float ButW = 250, ButH = 42, ButGap = 4, TitleH = 34, Pad = 8;

@@ -60,6 +60,7 @@ public sealed class RhytProp : Component
     {
         Kac = steps;
         Layout();
+        MenuManager.inst?.Strip?.RefreshLength();
     }
 
     /// <summary>The handle's step becomes the laid-out length; body, handle and name follow it.</summary>

@@ -20,6 +20,8 @@ public class TimelineHooks
     public virtual void ParkPatternRow() { }
     /// <summary>The pattern rows follow the measure mode (slots 7 and 8, the row ends, the guide's spacing).</summary>
     public virtual void MeasureModeChanged(bool fourFour) { }
+    /// <summary>A localized text by its key; until the language files are in, the English text given.</summary>
+    public virtual string Text(string key, string english) => english;
     /// <summary>The save button: the save dialog opens.</summary>
     public virtual void OpenSaveDialog() { }
     /// <summary>The editor's confirmation for clearing; the real message box replaces this panel later.</summary>

@@ -300,8 +300,15 @@ public sealed class TimelineStrip : Component
 
     public const string ClearQuestion = "Clear the whole timeline?";
 
-    public void HepsiniSilButtonClick() => TimelineHooks.Current.Confirm(
-        M?.EditType == 1 ? "Clear every rhythm block?" : ClearQuestion, "Yes", "No", HepsiniSil);
+    /// <summary>Asks before clearing. On the rhythm tab the question names what goes: the rhythms only.</summary>
+    public void HepsiniSilButtonClick()
+    {
+        // The lyrics tab has nothing to clear: no question that would do nothing.
+        if (M is not { EditType: 0 or 1 }) return;
+        var h = TimelineHooks.Current;
+        var body = M?.EditType == 1 ? h.Text("CLEARRHYTHMS", "Clear every rhythm block?") : h.Text("CLEARTIMELINE", ClearQuestion);
+        h.Confirm(body, h.Text("YES", "Yes"), h.Text("NO", "No"), HepsiniSil);
+    }
 
     // ---- layout ------------------------------------------------------------------------------------------------
 
@@ -329,6 +336,9 @@ public sealed class TimelineStrip : Component
             PaintMeasureSwitch(false);
         }
     }
+
+    /// <summary>The scroll length follows a rhythm block that was made longer or shorter.</summary>
+    public void RefreshLength() => SetLength(M?.TotMeasure ?? 0);
 
     private void SetLength(float units)
     {
