@@ -86,6 +86,8 @@ public sealed class ArpejPatternTests
         // The thumb plays and returns on the chord's lowest string.
         { "C", [1, 2], false, [">5_p_in", ">i_in", "<5_p_out"] },
         { "Dm", [1, 2], false, [">4_p_in", ">i_in", "<4_p_out"] },
+        // A value that is no finger code neither plucks nor returns; the thumb returns after the next pluck.
+        { "G", [1, 99, 2], false, [">6_p_in", ">i_in", "<6_p_out"] },
         // On a rest block the fingers stay where they are; the plucks follow the codes.
         { "G", [1, 2, 2, 0], true, [">6_p_in", ">i_in", ">i_in"] },
     };
@@ -175,5 +177,27 @@ public sealed class ArpejPatternTests
         mm.ArpYon[2].Enter();
         mm.ArpYon[2].Leave();
         Assert.Equal(guideOn ? "¢£<color=#fead00>¤</color>¥¢£¤¥" : "¢£¤¥¢£¤¥", mm.Guide!.Text);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, "¢£<color=#fead00>¤</color>¥¢£¤¥", 12f)]
+    [InlineData(true, false, false, "¢£¤¥¢£¤¥", 8f)]
+    [InlineData(false, true, true, "¢£¤¥¢£¤¥", 8f)]
+    public void A_finger_leaving_a_picking_string_moves_the_guide_and_keeps_the_last_chord_slow(bool sound, bool guideOn, bool last,
+        string text, float esas)
+    {
+        using var t = Started();
+        var mm = t.Menu;
+        mm.Ae!.ArpSec[1].Ata();
+        mm.StrGuidOn = guideOn;
+        mm.ArpSir = 2;
+        mm.ff = last;
+        mm.Tl!.Tempo = 125;
+        mm.Tl.esas = 8;
+        t.Engine.SesVer = sound;
+        var str = t.Scene.Create("PickString").AddComponent<PlayArp>();
+        str.FingerLeft();
+        Assert.Equal(text, mm.Guide!.Text);
+        Assert.Equal(esas, mm.Tl.esas);
     }
 }

@@ -3,6 +3,7 @@ using Chordlume.Core;
 using Chordlume.Runtime;
 using Chordlume.SceneContent;
 using Xunit.Abstractions;
+using Barre = Chordlume.SceneContent.Barre;
 
 namespace Chordlume.Tests;
 

@@ -1,6 +1,3 @@
-// The hand poses have a barre record of their own; test files that import both namespaces mean that one.
-global using Barre = Chordlume.SceneContent.Barre;
-
 using System.Numerics;
 using Chordlume.Core;
 

@@ -200,6 +200,7 @@ public sealed class StrumPatternTests
     public void A_highlight_outside_the_text_leaves_it_plain_and_is_logged(string text, int index, string expected)
     {
         var lines = new List<string>();
+        var quiet = Log.Quiet;
         Log.Sink = lines.Add;
         Log.Quiet = true;
         try
@@ -208,6 +209,6 @@ public sealed class StrumPatternTests
             var outside = index < 0 || index >= text.Length;
             Assert.Equal(outside ? 1 : 0, lines.Count(l => l.Contains("error") && l.Contains($"index {index}") && l.Contains($"length {text.Length}")));
         }
-        finally { Log.Sink = null; Log.Quiet = false; }
+        finally { Log.Sink = null; Log.Quiet = quiet; }
     }
 }

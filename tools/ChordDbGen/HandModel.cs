@@ -26,9 +26,13 @@ public static class HandModel
         }
         var fingers = new int[6];
         var barre = false;
-        if (fretted.Count <= 4 && Assign(frets, fretted, [1, 2, 3, 4], firstFret, fingers)) { }
-        else if (TryBarre(frets, fretted, firstFret, fingers)) barre = true;
-        else return null;
+        // A barre is harder to hold than separate fingers, so it is the second choice.
+        var separate = fretted.Count <= 4 && Assign(frets, fretted, [1, 2, 3, 4], firstFret, fingers);
+        if (!separate)
+        {
+            if (!TryBarre(frets, fretted, firstFret, fingers)) return null;
+            barre = true;
+        }
         var digits = string.Concat(fretted.Select(s => fingers[s].ToString()));
         return new Voicing((int[])frets.Clone(), digits, firstFret, barre);
     }
@@ -85,11 +89,8 @@ public static class HandModel
                 var dk = combo[i] - combo[i - 1];
                 if (df > dk + 1) ok = false;
             }
-            if (barreFret > 0 && ok)
-            {
-                var dfirst = frets[order[0]] - barreFret;
-                if (dfirst > combo[0] - 1 + 1) ok = false;
-            }
+            // The same one-fret stretch limit holds between the barring index finger and the next finger.
+            if (barreFret > 0 && frets[order[0]] - barreFret > combo[0]) ok = false;
             if (!ok) continue;
             var cost = 0;
             for (var i = 0; i < order.Count; i++) cost += 2 * Math.Abs(combo[i] - Ideal(order[i]));

@@ -36,6 +36,7 @@ public sealed class ArpejYon : Component
         if (mm != null) mm.ArpSir = Sira;
         if (Sira == 1) e.Ahazir = true;
         PlaceThumb(e);
+        if (!ArpejNotation.IsCode(Parm)) return;
         if (!Tek || Parm == e.TmpPar) e.ArpTrans();
     }
 
@@ -44,6 +45,15 @@ public sealed class ArpejYon : Component
         var e = Engine.inst;
         var mm = MenuManager.inst;
         if (e == null || !e.SesVer) return;
+        // A value that is no finger code plucks and returns nothing; the fingers down stay to be returned later.
+        if (ArpejNotation.IsCode(Parm)) Pluck(e);
+        if (mm == null) return;
+        mm.HighlightGuide(mm.ArpSir);
+        mm.SlowLastChord();
+    }
+
+    private void Pluck(Engine e)
+    {
         var last = e.TmpPar;
         e.ArpCaldir(Parm);
         if (Tek && Parm != last)
@@ -53,9 +63,6 @@ public sealed class ArpejYon : Component
             e.ArpTrans();
         }
         e.TmpPar = Parm;
-        if (mm == null) return;
-        mm.HighlightGuide(mm.ArpSir);
-        mm.SlowLastChord();
     }
 
     /// <summary>The thumb rests on the picked chord's lowest string before the chord is picked.</summary>
