@@ -54,5 +54,6 @@ public sealed class ChordlumeApp
         MenuManager.inst = null;
         CamEngine.inst = null;
         Prefs.Settings.inst = null;
+        if (Timeline.PatternSource.Current is Rhythm.EditorPatternSource) Timeline.PatternSource.Current = Timeline.PatternSource.Default;
     }
 }

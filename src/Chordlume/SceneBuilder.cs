@@ -118,6 +118,8 @@ public static class SceneBuilder
         Prefs.SettingsWindow.Build(scene, menu);
         BuildConfirm(scene);
         Rhythm.PatternRow.Build(scene, root.Transform, menu);
+        // The rhythm lane takes its patterns from the editors (a test may have put a source of its own).
+        if (PatternSource.Current == PatternSource.Default) PatternSource.Current = new Rhythm.EditorPatternSource(menu);
         ChordDictionaryScreen.Build(scene, menu);
 
         return new SceneRefs

@@ -122,7 +122,7 @@ public sealed class ArpejPatternTests
             slot.Parm = codes[k];
             slot.Tek = ArpejNotation.IsSingle(codes[k]);
             Step(slot.Enter);
-            Step(slot.Leave);
+            Step(() => slot.Leave());
         }
         Assert.Equal(expected, events);
     }

@@ -84,8 +84,8 @@ public class TimelineLanesTests
     [Theory]
     [InlineData("0,1,0,1,0,1,0,1,", 0, new[] { 0, 1, 0, 1, 0, 1, 0, 1 }, "^]^]^]^]")]
     [InlineData("0,1,,2, ,3", 0, new[] { 0, 1, 2, 3, 0, 0, 0, 0 }, "^]§¦")]
-    [InlineData(",,4,", 1, new[] { 4, 0, 0, 0, 0, 0, 0, 0 }, "-")]
-    [InlineData("1,x,2,9", 1, new[] { 1, 2, 9, 0, 0, 0, 0, 0 }, "£¤")]
+    [InlineData(",,4,", 1, new[] { 4, 0, 0, 0, 0, 0, 0, 0 }, "¥")]
+    [InlineData("1,x,2,9", 1, new[] { 1, 2, 9, 0, 0, 0, 0, 0 }, "¢£")]
     [InlineData("", 0, new[] { 0, 0, 0, 0, 0, 0, 0, 0 }, "")]
     public void A_rhythm_text_fills_the_steps_from_the_first_slot_skipping_empty_and_unreadable_pieces(
         string text, int type, int[] steps, string glyphs)
@@ -160,7 +160,7 @@ public class TimelineLanesTests
             using var t = Editor(("C", 8));
             t.Script("key A");
             var r = Assert.Single(t.Menu.TimelineRhyt);
-            Assert.Equal((3, 1, "Travis", "¢£¤¥-¢£¤¥-¢£"), (r.Kac, r.StrTip, r.Ad!.Text, r.Vur));
+            Assert.Equal((3, 1, "Travis", "-¢£¤¥-¢£¤¥-¢"), (r.Kac, r.StrTip, r.Ad!.Text, r.Vur));
         }
         finally { PatternSource.Current = old; }
     }

@@ -36,6 +36,7 @@ internal static class MusicSymbolPainter
         MusicSymbol.Rest4 => 0.46f,
         MusicSymbol.Rest6 => 0.62f,
         MusicSymbol.Rest8 => 0.68f,
+        >= MusicSymbol.StrumDown => 0.5f,
         _ => 0f,
     };
 
@@ -64,7 +65,40 @@ internal static class MusicSymbolPainter
             case MusicSymbol.Rest4: QuarterRest(pen); break;
             case MusicSymbol.Rest6: QuarterRest(pen); pen.Dot(0.52f, 0.30f, 0.05f); break;
             case MusicSymbol.Rest8: HalfRest(pen); break;
+            case MusicSymbol.StrumDown: Arrow(pen, down: true, 0.78f, dashed: false); break;
+            case MusicSymbol.StrumUp: Arrow(pen, down: false, 0.78f, dashed: false); break;
+            case MusicSymbol.MissDown: Arrow(pen, down: true, 0.78f, dashed: true); break;
+            case MusicSymbol.MissUp: Arrow(pen, down: false, 0.78f, dashed: true); break;
+            case MusicSymbol.MutedDown:
+                Arrow(pen, down: true, 0.78f, dashed: false);
+                pen.Stroke(0.10f, 0.28f, 0.40f, 0.58f, 0.06f, 0.06f);
+                pen.Stroke(0.10f, 0.58f, 0.40f, 0.28f, 0.06f, 0.06f);
+                break;
+            case MusicSymbol.ShortDown: Arrow(pen, down: true, 0.45f, dashed: false); break;
+            case MusicSymbol.ShortMissUp: Arrow(pen, down: false, 0.45f, dashed: true); break;
         }
+    }
+
+    /// <summary>A stroke arrow standing on the baseline; a dashed shaft marks a motion that misses the strings.</summary>
+    private static void Arrow(Pen p, bool down, float length, bool dashed)
+    {
+        const float cx = 0.25f, w = 0.075f, head = 0.2f;
+        float tip = down ? 0f : length, tail = down ? length : 0f;
+        var dir = down ? -1f : 1f;
+        var shaftEnd = tip - dir * head * 0.6f;
+        if (!dashed) p.Stroke(cx, tail, cx, shaftEnd, w, w);
+        else
+        {
+            const int dashes = 3;
+            for (var i = 0; i < dashes; i++)
+            {
+                var a = tail + (shaftEnd - tail) * (i / (float)dashes);
+                var b = tail + (shaftEnd - tail) * ((i + 0.55f) / dashes);
+                p.Stroke(cx, a, cx, b, w, w);
+            }
+        }
+        p.Stroke(cx, tip, cx - head * 0.9f, tip - dir * head, w, w * 0.8f);
+        p.Stroke(cx, tip, cx + head * 0.9f, tip - dir * head, w, w * 0.8f);
     }
 
     private static void DoubleSharp(Pen p)

@@ -4,6 +4,9 @@ public enum MusicSymbol
 {
     None, Sharp, Flat, DoubleSharp, Natural,
     Rest1, Rest2, Rest3, Rest4, Rest6, Rest8,
+    /// <summary>Strum strokes: down, up, down and up that miss the strings, muted down, short down on the
+    /// bass, short up that misses.</summary>
+    StrumDown, StrumUp, MissDown, MissUp, MutedDown, ShortDown, ShortMissUp,
 }
 
 /// <summary>
@@ -15,6 +18,7 @@ public static class MusicGlyphs
     public static MusicSymbol Of(char c) => c switch
     {
         '{' => MusicSymbol.Sharp,
+        '#' => MusicSymbol.Sharp,
         '}' => MusicSymbol.Flat,
         '_' => MusicSymbol.DoubleSharp,
         '`' => MusicSymbol.Natural,
@@ -24,8 +28,17 @@ public static class MusicGlyphs
         '<' => MusicSymbol.Rest4,
         '?' => MusicSymbol.Rest6,
         '>' => MusicSymbol.Rest8,
+        '^' => MusicSymbol.StrumDown,
+        ']' => MusicSymbol.StrumUp,
+        '§' => MusicSymbol.MissDown,
+        '¦' => MusicSymbol.MissUp,
+        '+' => MusicSymbol.MutedDown,
+        '~' => MusicSymbol.ShortDown,
+        '¨' => MusicSymbol.ShortMissUp,
         _ => MusicSymbol.None,
     };
 
-    public static bool IsRest(MusicSymbol s) => s >= MusicSymbol.Rest1;
+    public static bool IsRest(MusicSymbol s) => s is >= MusicSymbol.Rest1 and <= MusicSymbol.Rest8;
+
+    public static bool IsStroke(MusicSymbol s) => s >= MusicSymbol.StrumDown;
 }

@@ -148,8 +148,10 @@ public sealed partial class Engine
 
     // ---- finger picking ------------------------------------------------------------------------------------
 
-    public void ArpCaldir(int code)
+    /// <summary>Plucks the strings of a finger code, now or at an exact app time inside the frame.</summary>
+    public void ArpCaldir(int code, float? time = null)
     {
+        _pluckTime = time;
         var fingers = code switch
         {
             1 => "p", 2 => "i", 3 => "m", 4 => "a",
@@ -168,7 +170,11 @@ public sealed partial class Engine
             }
         }
         if (fingers.Length > 0) TmpPar = code;
+        _pluckTime = null;
     }
+
+    /// <summary>When the plucks of the code being played sound (null: the frame's time).</summary>
+    private float? _pluckTime;
 
     public void pCaldir()
     {
@@ -193,7 +199,7 @@ public sealed partial class Engine
         var (used, other) = flag ? (first, first + 1) : (first + 1, first);
         if (used < TimeSes.Count && ArpTmp >= 0 && ArpTmp < akorlar.Count)
         {
-            var now = Scene.Time.Time;
+            var now = _pluckTime ?? Scene.Time.Time;
             TimeSes[used].Clip = akorlar[ArpTmp].Ses(k);
             TimeSes[other].SetVolumeAt(0, now);
             TimeSes[used].SetVolumeAt(0.5f, now);

@@ -25,7 +25,7 @@ public sealed class ArpejYon : Component
 
     protected override void OnTriggerExit(TriggerContact contact)
     {
-        if (contact.OtherTag == StrumYon.PlayheadTag) Leave();
+        if (contact.OtherTag == StrumYon.PlayheadTag) Leave(contact.Time);
     }
 
     public void Enter()
@@ -40,22 +40,23 @@ public sealed class ArpejYon : Component
         if (!Tek || Parm == e.TmpPar) e.ArpTrans();
     }
 
-    public void Leave()
+    /// <param name="time">When the playhead left the slot (inside the frame); the pluck sounds then.</param>
+    public void Leave(float? time = null)
     {
         var e = Engine.inst;
         var mm = MenuManager.inst;
         if (e == null || !e.SesVer) return;
         // A value that is no finger code plucks and returns nothing; the fingers down stay to be returned later.
-        if (ArpejNotation.IsCode(Parm)) Pluck(e);
+        if (ArpejNotation.IsCode(Parm)) Pluck(e, time);
         if (mm == null) return;
         mm.HighlightGuide(mm.ArpSir);
         mm.SlowLastChord();
     }
 
-    private void Pluck(Engine e)
+    private void Pluck(Engine e, float? time)
     {
         var last = e.TmpPar;
-        e.ArpCaldir(Parm);
+        e.ArpCaldir(Parm, time);
         if (Tek && Parm != last)
         {
             // The engine's pluck already records the new code; the return is of the fingers before it.

@@ -18,7 +18,10 @@ public interface IPatternSource
 
 public static class PatternSource
 {
-    public static IPatternSource Current { get; set; } = new StandIn();
+    /// <summary>The stand-in used while no pattern editor is installed.</summary>
+    public static readonly IPatternSource Default = new StandIn();
+
+    public static IPatternSource Current { get; set; } = Default;
 
     private sealed class StandIn : IPatternSource
     {

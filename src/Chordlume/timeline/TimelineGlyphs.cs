@@ -15,21 +15,9 @@ public static class TimelineGlyphs
         _ => "",
     };
 
-    /// <summary>The glyph of one pattern step: strum strokes for type 0, picking fingers for type 1.</summary>
-    public static string Step(int value, int type) => (type, value) switch
-    {
-        (0, 0) => "^",
-        (0, 1) => "]",
-        (0, 2) => "§",
-        (0, 3) => "¦",
-        (0, 4) => "+",
-        (1, 0) => "¢",
-        (1, 1) => "£",
-        (1, 2) => "¤",
-        (1, 3) => "¥",
-        (1, 4) => "-",
-        _ => "",
-    };
+    /// <summary>The glyph of one pattern step: strum strokes for type 0, picking finger codes for type 1.</summary>
+    public static string Step(int value, int type) =>
+        type == 0 ? Rhythm.StrumNotation.Glyph(value) : Rhythm.ArpejNotation.Glyph(value);
 
     public static string Steps(IEnumerable<int> values, int type) => string.Concat(values.Select(v => Step(v, type)));
 }

@@ -11,7 +11,10 @@ public class TimelineHooks
     /// <summary>The playhead re-derives its speed (a block became active).</summary>
     public virtual void UpdateSp() { }
     /// <summary>The strum and picking editors leave edit mode (a block was tapped).</summary>
-    public virtual void LeaveEditMode() { }
+    public virtual void LeaveEditMode()
+    {
+        if (Core.MenuManager.inst is { } mm) Rhythm.PatternRow.LeaveEditMode(mm);
+    }
     /// <summary>The picking rows are re-mapped for the block's string count.</summary>
     public virtual void pHazirla(Move block) { }
     /// <summary>The LED fretboard shows a chord.</summary>
@@ -19,7 +22,10 @@ public class TimelineHooks
     /// <summary>The pattern row is parked off the strip.</summary>
     public virtual void ParkPatternRow() { }
     /// <summary>The pattern rows follow the measure mode (slots 7 and 8, the row ends, the guide's spacing).</summary>
-    public virtual void MeasureModeChanged(bool fourFour) { }
+    public virtual void MeasureModeChanged(bool fourFour)
+    {
+        if (Core.MenuManager.inst is { } mm) Rhythm.PatternRow.SetMeasure(mm, fourFour);
+    }
     /// <summary>A localized text by its key; until the language files are in, the English text given.</summary>
     public virtual string Text(string key, string english) => english;
     /// <summary>The save button: the save dialog opens.</summary>
