@@ -118,6 +118,16 @@ public static class SceneBuilder
         Prefs.SettingsWindow.Build(scene, menu);
         BuildConfirm(scene);
         Rhythm.PatternRow.Build(scene, root.Transform, menu);
+        // The pattern editors stay out of the way of the guitar until asked for.
+        var editors = scene.Find("PatternEditors")?.GetComponent<UiRect>();
+        var bar = scene.Find("TopBar");
+        if (editors != null && bar != null)
+        {
+            var shown = editors.Offset;
+            editors.Offset = shown with { X = -2000 };
+            UiKit.ButtonObject(scene, "TogglePatterns", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(380, 0),
+                new(130, 44), "Patterns", () => editors.Offset = editors.Offset.X < -1000 ? shown : shown with { X = -2000 });
+        }
         // The rhythm lane takes its patterns from the editors (a test may have put a source of its own).
         if (PatternSource.Current == PatternSource.Default) PatternSource.Current = new Rhythm.EditorPatternSource(menu);
         ChordDictionaryScreen.Build(scene, menu);

@@ -36,6 +36,7 @@ internal static class MusicSymbolPainter
         MusicSymbol.Rest4 => 0.46f,
         MusicSymbol.Rest6 => 0.62f,
         MusicSymbol.Rest8 => 0.68f,
+        >= MusicSymbol.FingerP => metrics.Advance(MusicGlyphs.FingerLetter(s), true) + 0.08f,
         >= MusicSymbol.StrumDown => 0.5f,
         _ => 0f,
     };
@@ -76,6 +77,9 @@ internal static class MusicSymbolPainter
                 break;
             case MusicSymbol.ShortDown: Arrow(pen, down: true, 0.45f, dashed: false); break;
             case MusicSymbol.ShortMissUp: Arrow(pen, down: false, 0.45f, dashed: true); break;
+            case >= MusicSymbol.FingerP:
+                fonts.DrawGlyph(true, MusicGlyphs.FingerLetter(s), x + 0.04f * em, baseline, em, color, em);
+                break;
         }
     }
 

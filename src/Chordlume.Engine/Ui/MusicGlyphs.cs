@@ -7,6 +7,8 @@ public enum MusicSymbol
     /// <summary>Strum strokes: down, up, down and up that miss the strings, muted down, short down on the
     /// bass, short up that misses.</summary>
     StrumDown, StrumUp, MissDown, MissUp, MutedDown, ShortDown, ShortMissUp,
+    /// <summary>The picking fingers: thumb p, index i, middle m, ring a.</summary>
+    FingerP, FingerI, FingerM, FingerA,
 }
 
 /// <summary>
@@ -35,10 +37,20 @@ public static class MusicGlyphs
         '+' => MusicSymbol.MutedDown,
         '~' => MusicSymbol.ShortDown,
         '¨' => MusicSymbol.ShortMissUp,
+        '¢' => MusicSymbol.FingerP,
+        '£' => MusicSymbol.FingerI,
+        '¤' => MusicSymbol.FingerM,
+        '¥' => MusicSymbol.FingerA,
         _ => MusicSymbol.None,
     };
 
     public static bool IsRest(MusicSymbol s) => s is >= MusicSymbol.Rest1 and <= MusicSymbol.Rest8;
 
-    public static bool IsStroke(MusicSymbol s) => s >= MusicSymbol.StrumDown;
+    public static bool IsStroke(MusicSymbol s) => s is >= MusicSymbol.StrumDown and <= MusicSymbol.ShortMissUp;
+
+    /// <summary>The letter a finger symbol stands for.</summary>
+    public static char FingerLetter(MusicSymbol s) => s switch
+    {
+        MusicSymbol.FingerP => 'p', MusicSymbol.FingerI => 'i', MusicSymbol.FingerM => 'm', MusicSymbol.FingerA => 'a', _ => ' ',
+    };
 }
