@@ -106,6 +106,7 @@ public static class SceneBuilder
 
         BuildMainScreen(scene, root.Transform, menu, engine);
         var strip = BuildTimeline(scene, root.Transform, menu);
+        BuildKadran(scene, root.Transform, menu);
         BuildLayoutPanel(scene, root.Transform, menu);
 
         var menuCanvas = scene.Create("MenuCanvas");
@@ -214,8 +215,43 @@ public static class SceneBuilder
         menu.NotaChart = chart;
         chart.AddComponent<NotaDef>();
 
+        // Above the timeline's right end, where the eye is while a song plays.
+        var play = UiKit.ButtonObject(scene, "PlayStop", root, new(1, 1), new(1, 1), new(-124, -(TimelineHeight + 8)),
+            new(100, 44), "Play", menu.PlayStop, MenuManager.PlayOffColor);
+        menu.PlayBut = play.GetComponent<Sprite>();
+        var loop = UiKit.ButtonObject(scene, "Loop", root, new(1, 1), new(1, 1), new(-14, -(TimelineHeight + 8)),
+            new(100, 44), "Loop", menu.Loop, MenuManager.PlayOffColor);
+        menu.LoopBut = loop.GetComponent<Sprite>();
+
         menu.PlayParent = UiKit.Rect(scene, "PlayParent", root, BottomLeft, BottomLeft, Vector2.Zero, new(10, 10));
         menu.PlayParent.GetComponent<UiRect>()!.BlocksTouches = false;
+    }
+
+    /// <summary>The tempo dial left of the play button: a track with a thumb, a needle and the tempo's label; dragged sideways.</summary>
+    private static void BuildKadran(Scene scene, Transform root, MenuManager menu)
+    {
+        const float w = KadranDial.Travel, h = 44;
+        var dial = UiKit.PanelObject(scene, "Kadran", root, new(1, 1), new(1, 1), new(-234, -(TimelineHeight + 8)),
+            new(w + 20, h), UiKit.PanelLight, 0.3f);
+        dial.AddComponent<KadranDial>();
+        var track = UiKit.PanelObject(scene, "Kadran.Track", dial.Transform, TopLeft, TopLeft, new(10, h - 10),
+            new(w, 4), new Rgba(90, 94, 102), 0.5f);
+        track.GetComponent<UiRect>()!.BlocksTouches = false;
+        var thumb = UiKit.PanelObject(scene, "Kadran.Tb", track.Transform, TopLeft, TopLeft, new(0, -5), new(4, 14),
+            MenuManager.PlayOnColor, 0.5f);
+        thumb.GetComponent<UiRect>()!.BlocksTouches = false;
+        var needle = UiKit.PanelObject(scene, "Kadran.Needle", thumb.Transform, TopLeft, TopLeft, new(0, 0), new(4, 4),
+            MenuManager.PlayOnColor, 0.5f);
+        needle.GetComponent<UiRect>()!.BlocksTouches = false;
+        var label = UiKit.LabelObject(scene, "Kadran.Value", dial.Transform, TopLeft, TopLeft, new(10, 2), new(w, h - 14),
+            "", 18, UiKit.Text, TextAlign.Center);
+        label.GetComponent<UiRect>()!.BlocksTouches = false;
+        var tl = menu.Tl!;
+        tl.Kadran = needle.Transform;
+        tl.Tb = thumb.Transform;
+        tl.TrackWidth = w - 4;
+        tl.TempoLabel = label.GetComponent<Label>();
+        tl.UpdateKadran();
     }
 
     /// <summary>Height of the timeline bar at the bottom of the window.</summary>
@@ -273,8 +309,22 @@ public static class SceneBuilder
         menu.NotSil = sil.Transform;
         sil.SetActive(false);
 
-        var tl = go.AddComponent<Playhead>();
+        end.AddComponent<StopLoop>();
+        var endBox = end.AddComponent<TriggerBox>();
+        endBox.Layer = PlaybackTrigger.Layer;
+        endBox.Size = new Vector3(0.2f * Move.UnitWidth, 400, 10);
+
+        var head = UiKit.PanelObject(scene, "Hareket", content.Transform, TopLeft, TopLeft, Vector2.Zero,
+            new(3, TimelineHeight - 14), new Rgba(255, 80, 80), 0);
+        head.GetComponent<UiRect>()!.BlocksTouches = false;
+        head.Tag = Rhythm.StrumYon.PlayheadTag;
+        var headBox = head.AddComponent<TriggerBox>();
+        headBox.Layer = PlaybackTrigger.Layer;
+        headBox.Center = new Vector3(0, 38, 0);
+        headBox.Size = new Vector3(1, 30, 1);
+        var tl = head.AddComponent<Hareket>();
         menu.Tl = tl;
+        tl.X = -MenuManager.FirstBlockLeadIn;
         return strip;
     }
 

@@ -36,6 +36,11 @@ public sealed class FrameClock
     public float FrameStartTime { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
+    /// <summary>
+    /// The frame length averaged over recent frames, so that motion driven by it does not jump with one
+    /// slow frame; under a fixed step it equals <see cref="DeltaTime"/>.
+    /// </summary>
+    public float SmoothDeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
     public float RealtimeSinceStartup { get; private set; }
     public int FrameCount { get; private set; }
@@ -47,6 +52,7 @@ public sealed class FrameClock
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
         Time += DeltaTime;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
         RealtimeSinceStartup = (float)_real.Now;
         FrameCount++;
     }

@@ -17,7 +17,7 @@ public class AppHooks
     public virtual void initURLHandlers() { }
     public virtual void LoadLastSession() { }
     public virtual void SaveTimeLine() { }
-    public virtual void UpdateKadran() { }
+    public virtual void UpdateKadran() => MenuManager.inst?.Tl?.UpdateKadran();
     public virtual void RhtBarAdjust(float mode) { }
     public virtual void OklarPassive() { }
     public virtual void ShowSelLang() { }

@@ -63,7 +63,7 @@ public sealed partial class MenuManager : Component
     public readonly List<Move> TimelineChrds = new();
     public readonly List<RhytProp> TimelineRhyt = new();
     public Move? TmpM;
-    public Playhead? Tl;
+    public Hareket? Tl;
     public Transform? Content, Insert, NotSil, EndPoint;
     /// <summary>Holder of the insertion marker and the delete button, shown on the chord tab only.</summary>
     public GameObject? InsSilPar;
@@ -484,11 +484,6 @@ public sealed partial class MenuManager : Component
 
     /// <summary>Scrolls the strip to a place given in the strip's scene units (four timeline units each).</summary>
     public void ScrollTimelineTo(float value) => Strip?.ScrollTo(value * 4);
-
-    public void Loop()
-    {
-        isLoop = !isLoop;
-    }
 
     /// <summary>The last timeline comes back; with none (or none readable) the strip starts on the picked chord.</summary>
     private void LoadLastSession()

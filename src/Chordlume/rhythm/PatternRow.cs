@@ -57,7 +57,14 @@ public static class PatternRow
             menu.ArpYon.Add(pick);
         }
         menu.Arpejs.SetActive(false);
+        var end = PlaybackTrigger.Add(scene, row.Transform, "RhytZipla", RowEndFrom, RowEndTo).AddComponent<RhytZipla>();
+        end.Pattern = row.Transform;
+        end.Transform.LocalPosition = new Vector3(Slots * Move.UnitWidth, 0, 0);
+        menu.RowEnd = end.Transform;
     }
+
+    // The row's end lies just before the next measure's first line, ahead of that measure's first stroke.
+    private const float RowEndFrom = -0.15f, RowEndTo = -0.03f;
 
     private static GameObject Slot(Scene scene, Transform row, string name, string tag, int index, float from, float to)
     {
@@ -80,6 +87,8 @@ public static class PatternRow
             if (i < menu.ArpYon.Count) menu.ArpYon[i].GameObject.SetActive(fourFour);
         }
         if (menu.ArpYon.Count > 5) menu.ArpYon[5].Tr = !fourFour;
+        if (menu.RowEnd != null)
+            menu.RowEnd.LocalPosition = menu.RowEnd.LocalPosition with { X = (fourFour ? 8 : 6) * Move.UnitWidth };
     }
 
     /// <summary>The row and the editor panel of one kind are shown, those of the other hidden.</summary>

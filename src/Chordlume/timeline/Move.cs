@@ -165,12 +165,55 @@ public sealed class Move : Component
         if (mm.TmpM != null && mm.TmpM != this) mm.TmpM.Pasif();
         Aktif();
         mm.TmpM = this;
-        if (AppHooks.Current.StrArp) engine.ArpSesAta(ChrID);
+        float offset;
+        if (AppHooks.Current.StrArp)
+        {
+            if (mm.Tl != null) mm.Tl.esas = PickPreviewSpeed;
+            engine.ArpSesAta(ChrID);
+            if (preview) mm.PlaceRow(TargetX);
+            offset = -0.25f;
+        }
         else
         {
             engine.Deg = !engine.Deg;
             engine.SesAta(ChrID);
+            mm.PlaceRow(TargetX);
+            offset = -0.6f;
         }
-        if (mm.Tl != null && preview && mm.MenuAcik) mm.Tl.Caldir = true;
+        if (mm.Tl != null && !mm.isPlayable)
+        {
+            mm.Tl.X = TargetX + offset;
+            if (preview && mm.MenuAcik) mm.Tl.Caldir = true;
+        }
+    }
+
+    /// <summary>Units per second of a picking preview.</summary>
+    public const float PickPreviewSpeed = 8;
+
+    /// <summary>The playhead reached the block during a run: it becomes the chord being played.</summary>
+    public void OtCal()
+    {
+        var mm = MenuManager.inst;
+        var engine = Engine.inst;
+        if (mm == null || engine == null || !mm.isPlayable || IsDestroyed) return;
+        mm.sus = isSus;
+        engine.Miss = false;
+        if (mm.TmpM != null && mm.TmpM != this) mm.TmpM.Pasif();
+        Aktif();
+        mm.TmpM = this;
+        TimelineHooks.Current.pHazirla(this);
+        if (AppHooks.Current.StrArp)
+        {
+            MenuManager.ResetPick();
+            engine.ArpSesAta(ChrID);
+        }
+        else
+        {
+            if (mm.Mes == 0) mm.PlaceRow(TargetX);
+            engine.SesAta(ChrID);
+        }
+        var last = mm.TimelineChrds.Count > 0 && mm.TimelineChrds[^1] == this;
+        if (last && !mm.isLoop) mm.FinalChord(TargetX);
+        engine.Deg = !engine.Deg;
     }
 }

@@ -31,6 +31,34 @@ public sealed class RhytProp : Component
     /// <summary>Step values written in decimal, each followed by a comma.</summary>
     public string serialize() => string.Concat(Strm.Select(v => v.ToString(CultureInfo.InvariantCulture) + ","));
 
+    /// <summary>The block's pattern goes into the pattern row, and the playing style follows its kind.</summary>
+    public void RitAt()
+    {
+        var mm = MenuManager.inst;
+        var e = Engine.inst;
+        if (mm == null || e == null) return;
+        var picking = StrTip == 1;
+        if (picking) mm.Ae?.Aktif(); else mm.Se?.Aktif();
+        Rhythm.PatternRow.ShowKind(mm, picking);
+        if (picking)
+        {
+            MenuManager.ResetPick();
+            for (var i = 0; i < Strm.Length && i < mm.ArpYon.Count; i++)
+            {
+                mm.ArpYon[i].Parm = Strm[i];
+                mm.ArpYon[i].Tek = Rhythm.ArpejNotation.IsSingle(Strm[i]);
+            }
+            e.UpdateAnLayers();
+            e.SagAnims("ArpDef");
+        }
+        else
+        {
+            for (var i = 0; i < Strm.Length && i < mm.StrYon.Count; i++) mm.StrYon[i].Type = Strm[i];
+            e.UpdateStrLayers();
+        }
+        mm.ShowPattern(Vur);
+    }
+
     /// <summary>Reads step values from a comma-separated text; empty pieces are skipped, unreadable ones logged.</summary>
     public void deserialize(string? text, int type)
     {

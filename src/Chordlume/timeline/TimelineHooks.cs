@@ -9,7 +9,7 @@ public class TimelineHooks
     public static TimelineHooks Current { get; set; } = new();
 
     /// <summary>The playhead re-derives its speed (a block became active).</summary>
-    public virtual void UpdateSp() { }
+    public virtual void UpdateSp() => Core.MenuManager.inst?.Tl?.UpdateSp();
     /// <summary>The strum and picking editors leave edit mode (a block was tapped).</summary>
     public virtual void LeaveEditMode()
     {

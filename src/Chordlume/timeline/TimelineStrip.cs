@@ -195,6 +195,8 @@ public sealed class TimelineStrip : Component
         move.Ntype = ntype;
         move.NotaDisplay = mm.NoteType;
         go.AddComponent<Button>().OnClick = move.TkBas;
+        // Ends before the first eighth's line, where the first stroke starts and the first pick plucks.
+        PlaybackTrigger.Add(Scene, go.Transform, "ChrdType", -0.3f, -0.05f).AddComponent<ChrdType>().Block = move;
         var lab = UiKit.LabelObject(Scene, "TkBas.Name", go.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f),
             Vector2.Zero, new Vector2(units * Move.UnitWidth - 9, ChordH - 8), "", 24, mm.IsimColorPas, TextAlign.Center, true);
         move.ChrdName = lab.GetComponent<Label>();
@@ -528,6 +530,8 @@ public sealed class TimelineStrip : Component
         Res4?.GameObject.SetActive(dortluk);
         Res3?.GameObject.SetActive(!dortluk);
         TimelineHooks.Current.MeasureModeChanged(dortluk);
+        // A 3/4 measure is six units: the playhead's pace follows so a measure takes as long as at 4/4.
+        TimelineHooks.Current.UpdateSp();
         foreach (var b in mm.Rbuts) b.ResPas();
         if (mm.Rbuts.Count >= 6)
         {
@@ -609,6 +613,7 @@ public sealed class TimelineStrip : Component
         rp.RuID = mm.Rid;
         rp.Kac = kac;
         rp.StrTip = type;
+        PlaybackTrigger.Add(Scene, go.Transform, "RitDeg", -0.45f, -0.35f).AddComponent<RitDeg>().Block = rp;
         var body = UiKit.PanelObject(Scene, go.Name + ".Body", go.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero,
             new(kac * RhytProp.StepWidth - Move.Gap, RhythmH), type == 0 ? StrumColor : PickColor, 0.3f);
         body.GetComponent<UiRect>()!.BlocksTouches = false;
