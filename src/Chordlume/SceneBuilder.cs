@@ -222,6 +222,8 @@ public static class SceneBuilder
         var loop = UiKit.ButtonObject(scene, "Loop", root, new(1, 1), new(1, 1), new(-14, -(TimelineHeight + 8)),
             new(100, 44), "Loop", menu.Loop, MenuManager.PlayOffColor);
         menu.LoopBut = loop.GetComponent<Sprite>();
+        menu.PlayControls.Add(play);
+        menu.PlayControls.Add(loop);
 
         menu.PlayParent = UiKit.Rect(scene, "PlayParent", root, BottomLeft, BottomLeft, Vector2.Zero, new(10, 10));
         menu.PlayParent.GetComponent<UiRect>()!.BlocksTouches = false;
@@ -234,6 +236,7 @@ public static class SceneBuilder
         var dial = UiKit.PanelObject(scene, "Kadran", root, new(1, 1), new(1, 1), new(-234, -(TimelineHeight + 8)),
             new(w + 20, h), UiKit.PanelLight, 0.3f);
         dial.AddComponent<KadranDial>();
+        menu.PlayControls.Add(dial);
         var track = UiKit.PanelObject(scene, "Kadran.Track", dial.Transform, TopLeft, TopLeft, new(10, h - 10),
             new(w, 4), new Rgba(90, 94, 102), 0.5f);
         track.GetComponent<UiRect>()!.BlocksTouches = false;

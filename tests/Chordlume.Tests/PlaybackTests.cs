@@ -123,4 +123,48 @@ public sealed class PlaybackTests
         Assert.Equal(unitsPerSecond, t.Menu.Tl.esas, 3);
         Assert.Equal($"{tempo} BPM", t.Scene.Find("Kadran.Value")!.GetComponent<Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData(160)]
+    [InlineData(120)]
+    [InlineData(40)]
+    public void Down_strokes_in_a_row_each_sound_every_string_of_the_chord(float tempo)
+    {
+        using var t = FourChords("ButStrEditor1", picking: false);
+        t.Menu.Tl!.Tempo = tempo;
+        var strokes = new List<List<int>>();
+        t.Engine.OnHand.Add(h => { if (h.Kind == "stroke") strokes.Add(new()); });
+        t.Scene.Audio.VoiceStarted += (_, _, clip, _) => { if (strokes.Count > 0 && !clip.Muted) strokes[^1].Add(clip.StringNo); };
+        t.Script("press PlayStop");
+        foreach (var slot in t.Menu.StrYon) slot.Type = Rhythm.StrumNotation.Down;
+        t.Run((8 + MenuManager.RunLeadIn) / Hareket.UnitsPerSecond(tempo, true) + 0.3f);
+
+        // The first measure is C: five strings, low to high, on every one of its eight strokes.
+        Assert.True(strokes.Count >= 8, $"{strokes.Count} strokes");
+        foreach (var heard in strokes.Take(8)) Assert.Equal([5, 4, 3, 2, 1], heard);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 0)]   // the chord at 4: its measure starts at 0
+    [InlineData(true, 3, 8)]   // the chord at 12 is played, not skipped for the measure at 16
+    [InlineData(true, 5, 16)]  // the chord at 20
+    [InlineData(false, 3, 12)] // 3/4: six-unit measures, the chord at 12 starts one
+    [InlineData(false, 2, 6)]  // 3/4: the chord at 8 lies in the measure from 6
+    public void A_run_starts_before_the_measure_of_the_selected_chord(bool fourFour, int selected, float measure)
+    {
+        var t = new TestApp();
+        using var _ = t;
+        t.Run(1f);
+        t.Script("press OpenMenu");
+        t.Menu.HepsiniSil();
+        t.Menu.Strip!.ResSet(fourFour);
+        TimelineFixture.Lay(t, ("C", 4), ("G", 4), ("Am", 4), ("F", 4), ("C", 4), ("G", 4));
+        t.Script("press CloseMenu", "wait 1");
+        t.Menu.TmpM = t.Menu.TimelineChrds[selected];
+        t.Menu.PlayStop();
+        Assert.True(t.Menu.isPlayable);
+        Assert.Equal(measure - MenuManager.RunLeadIn, t.Menu.Tl!.X, 3);
+        t.Run(MenuManager.RunLeadIn / t.Menu.Tl.esas + 0.1f);
+        Assert.Equal(t.Menu.TimelineChrds.First(b => b.TargetX <= measure && measure < b.TargetX + b.NotRes), t.Menu.TmpM);
+    }
 }

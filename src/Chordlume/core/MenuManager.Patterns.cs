@@ -46,11 +46,14 @@ public sealed partial class MenuManager
         Guide.Text = KVTextColorExt.Highlight(Pattern, index);
     }
 
-    /// <summary>On the last chord of a song that does not loop, the playhead creeps so the chord rings out.</summary>
+    /// <summary>
+    /// On the last chord of a song that does not loop, the playhead goes on at half the song's pace so the
+    /// chord rings out. (A tenth of the tempo, as units per second, would be three times the song's pace.)
+    /// </summary>
     public void SlowLastChord()
     {
         if (!ff || isLoop) return;
-        if (Tl != null) Tl.esas = (int)MathF.Round(Tl.Tempo) / 10;
+        if (Tl != null) Tl.esas = Timeline.Hareket.UnitsPerSecond(Tl.Tempo, isDortluk) / 2;
         isAuto = false;
     }
 }

@@ -9,6 +9,8 @@ public sealed partial class MenuManager
     public static readonly Rgba PlayOnColor = new(255, 195, 68, 255), PlayOffColor = new(128, 128, 128, 128);
 
     public Sprite? PlayBut, LoopBut;
+    /// <summary>The play screen's playback controls (play, loop, tempo dial); the editor previews at its own tempo without them.</summary>
+    public readonly List<GameObject> PlayControls = new();
     /// <summary>The pattern row's end trigger, one measure from the row's origin.</summary>
     public Transform? RowEnd;
     /// <summary>Units the pattern row moves on at its end: a measure, or 0 when the pattern restarts at every chord.</summary>
@@ -74,7 +76,7 @@ public sealed partial class MenuManager
         Tl.UpdateSp();
         Tl.SlowAt(null, 0);
 
-        if (Final || TimelineChrds.Count == 0)
+        if (Final)
         {
             var first = TimelineChrds[0];
             Tl.X = first.TargetX - FirstBlockLeadIn;

@@ -175,6 +175,7 @@ public sealed partial class MenuManager : Component
         MenuAcik = true;
 
         PlayParent?.SetActive(false);
+        foreach (var c in PlayControls) c.SetActive(false);
         Menu?.SetActive(true);
         InfoPanel?.SetActive(true);
         if (Kamer != null) Kamer.Enabled = false;
@@ -216,6 +217,7 @@ public sealed partial class MenuManager : Component
         }
 
         PlayParent?.SetActive(true);
+        foreach (var c in PlayControls) c.SetActive(true);
         AppHooks.Current.SaveTimeLine();
         Services.Prefs.SetInt("StrArp", Settings.inst?.StrArp ?? 0);
         MenuBut?.SetActive(true);

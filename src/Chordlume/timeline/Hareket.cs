@@ -12,8 +12,6 @@ public sealed class Hareket : Component
     public const float MinTempo = 40, MaxTempo = 160;
 
     public float Tempo = 120;
-    /// <summary>The song's tempo, kept while the editor previews at its own.</summary>
-    public float TmpTempo;
     /// <summary>The playhead is moving ("play").</summary>
     public bool Caldir;
     /// <summary>Loading has finished; the playhead moves only while set.</summary>
