@@ -144,10 +144,10 @@ public sealed class ArpejPatternTests
     }
 
     [Theory]
-    [InlineData(false, true, 125 / 30f / 2)]
+    [InlineData(false, true, 12f)]
     [InlineData(true, true, 8f)]
     [InlineData(false, false, 8f)]
-    public void On_the_last_chord_without_looping_each_slot_left_slows_the_playhead_to_half_the_song_pace(bool loop, bool last, float esas)
+    public void On_the_last_chord_without_looping_each_slot_left_slows_the_playhead_to_a_tenth_of_the_tempo(bool loop, bool last, float esas)
     {
         using var t = Started();
         var mm = t.Menu;
@@ -180,7 +180,7 @@ public sealed class ArpejPatternTests
     }
 
     [Theory]
-    [InlineData(true, true, true, "¢£<color=#fead00>¤</color>¥¢£¤¥", 125 / 30f / 2)]
+    [InlineData(true, true, true, "¢£<color=#fead00>¤</color>¥¢£¤¥", 12f)]
     [InlineData(true, false, false, "¢£¤¥¢£¤¥", 8f)]
     [InlineData(false, true, true, "¢£¤¥¢£¤¥", 8f)]
     public void A_finger_leaving_a_picking_string_moves_the_guide_and_keeps_the_last_chord_slow(bool sound, bool guideOn, bool last,

@@ -47,13 +47,13 @@ public sealed partial class MenuManager
     }
 
     /// <summary>
-    /// On the last chord of a song that does not loop, the playhead goes on at half the song's pace so the
-    /// chord rings out. (A tenth of the tempo, as units per second, would be three times the song's pace.)
+    /// On the last chord of a song that does not loop, each picking slot left sets the playhead's speed to
+    /// the tempo divided by 10 in whole numbers (tempo 125 gives 12 units a second).
     /// </summary>
     public void SlowLastChord()
     {
         if (!ff || isLoop) return;
-        if (Tl != null) Tl.esas = Timeline.Hareket.UnitsPerSecond(Tl.Tempo, isDortluk) / 2;
+        if (Tl != null) Tl.esas = (int)(Tl.Tempo / 10);
         isAuto = false;
     }
 }
