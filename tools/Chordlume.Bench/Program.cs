@@ -7,6 +7,7 @@ public static class Program
     {
         ["sound"] = ("synthesis time of the sound bank, mixer cost, bank memory", SoundBench.Run),
         ["onsets"] = ("string onsets against their trigger crossings at 30, 60 and 144 fps", OnsetBench.Run),
+        ["frames"] = ("frame time of the full scene against an empty window (needs a display)", FrameBench.Run),
     };
 
     public static int Main(string[] args)
