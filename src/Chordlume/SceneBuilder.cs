@@ -604,10 +604,10 @@ public static class SceneBuilder
                 label.Text = TypeCaption(ChordNames.Types[i]);
             }
         }
-        scroll.ContentLength = viewH + (count - 1) * item;
         var wheel = frame.AddComponent<PickerWheel>();
         wheel.Scroll = scroll;
-        wheel.ItemCount = count;
+        wheel.SetCount(count, viewH);
+        wheel.Settled = menu.PickerChanged;
 
         UiKit.ButtonObject(scene, name + ".Prev", parent, TopLeft, TopLeft, new(at.X, at.Y + viewH + 12), new(width / 2 - 4, 44),
             "▲", () => wheel.Step(-1));

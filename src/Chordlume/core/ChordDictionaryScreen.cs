@@ -111,10 +111,10 @@ public static class ChordDictionaryScreen
         db.VariantScroll = varWheel.Scroll;
     }
 
-    private static KVChordDBWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, string tag, int count,
+    private static PickerWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, string tag, int count,
         Action<GameObject, int, Label> item)
     {
-        const float h = KVChordDBWheel.ItemHeight;
+        const float h = PickerWheel.ItemHeight;
         var frame = UiKit.PanelObject(scene, name, parent, TopLeft, TopLeft, at, new(width, WheelView), new Rgba(20, 21, 26, 255), 0.05f);
         var scroll = frame.AddComponent<ScrollArea>();
         scroll.Vertical = true;
@@ -145,7 +145,7 @@ public static class ChordDictionaryScreen
             box.Size = new Vector3(width * 0.8f, h * 0.98f, 1);
             item(go, i, label);
         }
-        var wheel = frame.AddComponent<KVChordDBWheel>();
+        var wheel = frame.AddComponent<PickerWheel>();
         wheel.Scroll = scroll;
         wheel.SetCount(count, WheelView);
 

@@ -45,7 +45,7 @@ public sealed class KVChordDB : Component
     public List<KVChordDBBarre> Barreler { get; } = new();
     public List<KVChordDBNoteSelect> ChordNoteNames { get; } = new();
     public List<GameObject> VariantArray { get; } = new();
-    public KVChordDBWheel? VariantWheel;
+    public PickerWheel? VariantWheel;
     public ScrollArea? VariantScroll;
     /// <summary>The text resources to read the database from; the app's when not set.</summary>
     public TextResources? Resources;

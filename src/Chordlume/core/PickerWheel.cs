@@ -3,8 +3,9 @@ using Chordlume.Runtime;
 namespace Chordlume.Core;
 
 /// <summary>
-/// One wheel of the chord picker: a scroll area whose items snap to the selection line in its middle.
-/// When it comes to rest on a new item the guitar shows the chord both wheels compose.
+/// A wheel of a chord picker (the song editor's and the dictionary's): a scroll area whose items snap to the
+/// selection line in its middle, where the line's trigger picks them. When it comes to rest on a new item
+/// <see cref="Settled"/> runs (not for the item it starts on).
 /// </summary>
 public sealed class PickerWheel : Component
 {
@@ -12,6 +13,7 @@ public sealed class PickerWheel : Component
 
     public ScrollArea? Scroll;
     public int ItemCount;
+    public Action? Settled;
     private int _settledOn = -1;
 
     /// <summary>The item at the selection line.</summary>
@@ -20,11 +22,17 @@ public sealed class PickerWheel : Component
     public void Select(int index)
     {
         if (Scroll == null) return;
-        index = Math.Clamp(index, 0, Math.Max(0, ItemCount - 1));
-        Scroll.Offset = index * ItemHeight;
+        Scroll.Offset = Math.Clamp(index, 0, Math.Max(0, ItemCount - 1)) * ItemHeight;
     }
 
     public void Step(int by) => Select(Index + by);
+
+    /// <summary>Sizes the wheel for <paramref name="count"/> items, the last one able to reach the line.</summary>
+    public void SetCount(int count, float viewLength)
+    {
+        ItemCount = count;
+        if (Scroll != null) Scroll.ContentLength = viewLength + Math.Max(0, count - 1) * ItemHeight;
+    }
 
     protected override void Update()
     {
@@ -40,6 +48,6 @@ public sealed class PickerWheel : Component
         if (_settledOn == Index) return;
         var first = _settledOn < 0;
         _settledOn = Index;
-        if (!first) MenuManager.inst?.PickerChanged();
+        if (!first) Settled?.Invoke();
     }
 }
