@@ -88,9 +88,7 @@ public sealed partial class Engine
         }
         if (str.Tel + 1 >= TimeSes.Count) return;
         var (silent, sounding) = Deg ? (str.Tel, str.Tel + 1) : (str.Tel + 1, str.Tel);
-        TimeSes[silent].SetVolumeAt(0, time);
-        TimeSes[sounding].SetVolumeAt(0.5f, time);
-        TimeSes[sounding].PlayAt(time);
+        Sound(sounding, silent, time);
     }
 
     // ---- right hand ---------------------------------------------------------------------------------------
@@ -195,15 +193,11 @@ public sealed partial class Engine
     private void Pluck(string anim, int k, ref bool flag, int guide)
     {
         SagAnim?.Play(anim);
-        var first = 2 * (k - 1);
-        var (used, other) = flag ? (first, first + 1) : (first + 1, first);
+        var (used, other) = PairSources(k, flag);
         if (used < TimeSes.Count && ArpTmp >= 0 && ArpTmp < akorlar.Count)
         {
-            var now = _pluckTime ?? Scene.Time.Time;
             TimeSes[used].Clip = akorlar[ArpTmp].Ses(k);
-            TimeSes[other].SetVolumeAt(0, now);
-            TimeSes[used].SetVolumeAt(0.5f, now);
-            TimeSes[used].PlayAt(now);
+            Sound(used, other, _pluckTime ?? Scene.Time.Time);
         }
         flag = !flag;
         if (ShowTg && MenuManager.inst is { MenuAcik: false } && guide < TelGuide.Count) TelGuide[guide].SetActive(true);
@@ -215,25 +209,34 @@ public sealed partial class Engine
     {
         if (stringNo is < 1 or > 6 || But < 0 || But >= akorlar.Count) return;
         var k = 7 - stringNo;
-        var first = 2 * (k - 1);
-        var flag = _clickFlags[k - 1];
-        var (used, other) = flag ? (first, first + 1) : (first + 1, first);
-        _clickFlags[k - 1] = !flag;
+        var (used, other) = PairSources(k, _clickFlags[k - 1]);
+        _clickFlags[k - 1] = !_clickFlags[k - 1];
         if (used >= TimeSes.Count) return;
-        var chord = akorlar[But];
-        var played = chord.noteChart.frets.Count == 6 && chord.noteChart.frets[6 - stringNo] != "x";
-        var clip = played ? chord.Ses(k) : Muting.Count > 0 ? Muting[0].Ses(k) : null;
         var now = Scene.Time.Time;
-        TimeSes[used].Clip = clip;
-        TimeSes[other].SetVolumeAt(0, now);
-        TimeSes[used].SetVolumeAt(0.5f, now);
-        TimeSes[used].PlayAt(now);
+        // A string the chord leaves out has its muted clip among the chord's own.
+        TimeSes[used].Clip = akorlar[But].Ses(k);
+        Sound(used, other, now);
         // The strum set no longer holds the chord on the source just used.
         if (used % 2 == 0) rh = false; else th = false;
         OnHand.Raise(new HandEvent("pluck", $"string{stringNo}", now, But));
     }
 
     private readonly bool[] _clickFlags = new bool[6];
+
+    /// <summary>The pair of sources of clip Ses k: the second one when the string's flag is clear, else the first.</summary>
+    private static (int used, int other) PairSources(int k, bool flag)
+    {
+        var first = 2 * (k - 1);
+        return flag ? (first, first + 1) : (first + 1, first);
+    }
+
+    /// <summary>Sounds a source at <paramref name="time"/>, silencing the other source of its pair at that moment.</summary>
+    private void Sound(int used, int other, float time)
+    {
+        TimeSes[other].SetVolumeAt(0, time);
+        TimeSes[used].SetVolumeAt(0.5f, time);
+        TimeSes[used].PlayAt(time);
+    }
 
     /// <summary>The fingers of the code plucked last go back to their strings.</summary>
     public void ArpTrans()
