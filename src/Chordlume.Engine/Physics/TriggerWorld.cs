@@ -114,11 +114,12 @@ public sealed class TriggerWorld
             b.Translation - a.Translation);
         if (boxes.Separated(boxes.A0) || boxes.Separated(boxes.A1) || boxes.Separated(boxes.A2)) return false;
         if (boxes.Separated(boxes.B0) || boxes.Separated(boxes.B1) || boxes.Separated(boxes.B2)) return false;
-        Vector3[] aa = [boxes.A0, boxes.A1, boxes.A2];
-        Vector3[] bb = [boxes.B0, boxes.B1, boxes.B2];
-        foreach (var x in aa)
-        foreach (var y in bb)
-            if (boxes.Separated(Vector3.Cross(x, y))) return false;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = i == 0 ? boxes.A0 : i == 1 ? boxes.A1 : boxes.A2;
+            if (boxes.Separated(Vector3.Cross(x, boxes.B0)) || boxes.Separated(Vector3.Cross(x, boxes.B1)) ||
+                boxes.Separated(Vector3.Cross(x, boxes.B2))) return false;
+        }
         return true;
     }
 
