@@ -77,6 +77,8 @@ internal sealed class InputFeeder
         m[KeyboardKey.End] = Key.End;
         m[KeyboardKey.PageUp] = Key.PageUp;
         m[KeyboardKey.PageDown] = Key.PageDown;
+        m[KeyboardKey.LeftControl] = Key.Control;
+        m[KeyboardKey.RightControl] = Key.Control;
         return m;
     }
 }

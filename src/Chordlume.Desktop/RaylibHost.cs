@@ -300,6 +300,22 @@ public sealed class RaylibHost : IHostServices, IDisposable
     /// offers no call to hold it off, and a learner at the window keeps it awake by using it.</summary>
     public void KeepScreenAwake(bool on) { }
 
+    public string GetClipboardText()
+    {
+        try { return Raylib.GetClipboardText_() ?? ""; }
+        catch (Exception e)
+        {
+            LogOnce.Warn("clipboard-read", $"the clipboard could not be read: {e.GetType().Name}: {e.Message}");
+            return "";
+        }
+    }
+
+    public void SetClipboardText(string text)
+    {
+        try { Raylib.SetClipboardText(text ?? ""); }
+        catch (Exception e) { LogOnce.Warn("clipboard-write", $"the clipboard could not be set: {e.GetType().Name}: {e.Message}"); }
+    }
+
     /// <summary>Opens a window on a small test scene, draws about 30 frames, saves a screenshot and closes.</summary>
     public static int RunDemo(string screenshotPath)
     {

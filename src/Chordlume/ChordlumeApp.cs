@@ -50,6 +50,7 @@ public sealed class ChordlumeApp
     private static void ResetSingletons()
     {
         KVTaskManager.inst = null;
+        Prefs.KVLocalization.inst = null;
         Engine.inst = null;
         MenuManager.inst = null;
         CamEngine.inst = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chordlume.Core;
+using Chordlume.Prefs;
 using Chordlume.Runtime;
 using Chordlume.SceneContent;
 using Chordlume.Sound;
@@ -34,9 +35,11 @@ public static class SceneBuilder
     public static SceneRefs Build(Scene scene)
     {
         var tasks = scene.Create("KVTaskManager").AddComponent<KVTaskManager>();
+        var localization = scene.Create("KVLocalization").AddComponent<KVLocalization>();
         var engine = scene.Create("Engine").AddComponent<Engine>();
         var menu = scene.Create("MenuManager").AddComponent<MenuManager>();
         var cam = scene.Create("CamEngine").AddComponent<CamEngine>();
+        var files = scene.Create("KVFileManager").AddComponent<KVFileManager>();
 
         // ---- 3D -----------------------------------------------------------------------------------------
         var world = scene.Create("World");
@@ -107,6 +110,8 @@ public static class SceneBuilder
         BuildMainScreen(scene, root.Transform, menu, engine);
         var strip = BuildTimeline(scene, root.Transform, menu);
         BuildKadran(scene, root.Transform, menu);
+        // The tempo label is written by code; it follows the language too.
+        localization.OnLanguageChange += _ => menu.Tl?.ShowTempo();
         BuildLayoutPanel(scene, root.Transform, menu);
 
         var menuCanvas = scene.Create("MenuCanvas");
@@ -117,27 +122,40 @@ public static class SceneBuilder
         stripCanvas.AddComponent<Canvas>().SortOrder = 20;
         menu.TimelineGo!.Transform.SetParent(stripCanvas.Transform);
         Prefs.SettingsWindow.Build(scene, menu);
-        BuildConfirm(scene);
+        KVStartupSettings.Build(scene);
+        KVMessageBoxManager.Build(scene);
         Rhythm.PatternRow.Build(scene, root.Transform, menu);
-        // The pattern editors stay out of the way of the guitar until asked for.
-        var editors = scene.Find("PatternEditors")?.GetComponent<UiRect>();
-        var bar = scene.Find("TopBar");
-        if (editors != null && bar != null)
-        {
-            var shown = editors.Offset;
-            editors.Offset = shown with { X = -2000 };
-            UiKit.ButtonObject(scene, "TogglePatterns", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(380, 0),
-                new(130, 44), "Patterns", () => editors.Offset = editors.Offset.X < -1000 ? shown : shown with { X = -2000 });
-        }
+        Rhythm.PatternPanels.Build(scene, root.Transform, menu);
         // The rhythm lane takes its patterns from the editors (a test may have put a source of its own).
         if (PatternSource.Current == PatternSource.Default) PatternSource.Current = new Rhythm.EditorPatternSource(menu);
         ChordDictionaryScreen.Build(scene, menu);
+        GroupPanel.Build(scene, menu);
+        BuildBackKeyWindows(scene, menu);
+        KVFileManager.Build(scene, menu);
 
         return new SceneRefs
         {
             Engine = engine, Menu = menu, Cam = cam, Tasks = tasks, Guitar = rig,
             RootWheel = rootWheel, TypeWheel = typeWheel, Strip = strip,
         };
+    }
+
+    /// <summary>
+    /// The windows the back key closes, topmost first: each closes through its own close operation. The
+    /// layout panel slides out of view instead of hiding, so it says when it is open.
+    /// </summary>
+    private static void BuildBackKeyWindows(Scene scene, MenuManager menu)
+    {
+        scene.Create("KVWindowManager").AddComponent<KVWindowManager>();
+        if (menu.Menu != null) menu.Menu.AddComponent<KVWindow>().CloseAction.Add(menu.CloseMenu);
+        if (menu.LayPar != null)
+        {
+            var lay = menu.LayPar.GameObject.AddComponent<KVWindow>();
+            lay.VisibleWhen = () => menu.LayAcik;
+            lay.CloseAction.Add(menu.LayoutsPassive);
+        }
+        if (scene.Find("DictionaryCanvas")?.GetComponent<ChordDictionaryPage>() is { Page: { } page } dictionary)
+            page.AddComponent<KVWindow>().CloseAction.Add(dictionary.Close);
     }
 
     /// <summary>The twelve string sources, the string triggers, the single-note voice and the strum/pick switch.</summary>
@@ -187,7 +205,7 @@ public static class SceneBuilder
         bar.AddComponent<StretchWidth>();
 
         menu.MenuBut = UiKit.ButtonObject(scene, "OpenMenu", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(14, 0),
-            new(190, 44), "Song editor", menu.OpenMenu, UiKit.Accent);
+            new(190, 44), "SONGEDITOR", menu.OpenMenu, UiKit.Accent).Localized("SONGEDITOR");
         menu.MenuBut.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
 
         var name = UiKit.LabelObject(scene, "ChordName", bar.Transform, new(0.5f, 0.5f), Center, Vector2.Zero,
@@ -196,15 +214,15 @@ public static class SceneBuilder
         engine.Name!.Bold = true;
 
         UiKit.ButtonObject(scene, "TekAsagi", bar.Transform, new(0, 0.5f), new(0, 0.5f), new(218, 0),
-            new(150, 44), "Strum ▼▲", engine.TekAsagi);
+            new(150, 44), "STRUMTEST", engine.TekAsagi).Localized("STRUMTEST");
 
         menu.PhotoBut = UiKit.ButtonObject(scene, "TakeScreenShotAndShare", bar.Transform, new(1, 0.5f), new(1, 0.5f),
-            new(-14, 0), new(110, 44), "Photo", () => ScreenshotSaver.Save(scene));
+            new(-14, 0), new(110, 44), "PHOTO", () => ScreenshotSaver.Save(scene)).Localized("PHOTO");
         var top = UiKit.ButtonObject(scene, "UstCamToog", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-134, 0),
-            new(120, 44), "Top view", menu.UstCamToog, menu.ButColorPas);
+            new(120, 44), "TOPVIEW", menu.UstCamToog, menu.ButColorPas).Localized("TOPVIEW");
         menu.UstCamBut = top.GetComponent<Sprite>();
         UiKit.ButtonObject(scene, "LayoutssActive", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-264, 0),
-            new(120, 44), "Layout", menu.LayoutssActive);
+            new(120, 44), "LAYOUT", menu.LayoutssActive).Localized("LAYOUT");
 
         menu.Orta = UiKit.PanelObject(scene, "Orta", root, new(0.5f, 0), new(0.5f, 0), new(0, 64), new(3, 546),
             new Rgba(60, 64, 72, 255), 0);
@@ -217,10 +235,10 @@ public static class SceneBuilder
 
         // Above the timeline's right end, where the eye is while a song plays.
         var play = UiKit.ButtonObject(scene, "PlayStop", root, new(1, 1), new(1, 1), new(-124, -(TimelineHeight + 8)),
-            new(100, 44), "Play", menu.PlayStop, MenuManager.PlayOffColor);
+            new(100, 44), "PLAY", menu.PlayStop, MenuManager.PlayOffColor).Localized("PLAY");
         menu.PlayBut = play.GetComponent<Sprite>();
         var loop = UiKit.ButtonObject(scene, "Loop", root, new(1, 1), new(1, 1), new(-14, -(TimelineHeight + 8)),
-            new(100, 44), "Loop", menu.Loop, MenuManager.PlayOffColor);
+            new(100, 44), "LOOP", menu.Loop, MenuManager.PlayOffColor).Localized("LOOP");
         menu.LoopBut = loop.GetComponent<Sprite>();
         menu.PlayControls.Add(play);
         menu.PlayControls.Add(loop);
@@ -346,21 +364,21 @@ public static class SceneBuilder
         var par = UiKit.PanelObject(scene, "LayPar", root, TopRight, TopRight, new(-14, 0.8f * MenuManager.LayoutPanelUnits),
             new(300, 236), new Rgba(30, 32, 38, 245), 0.08f);
         menu.LayPar = par.Transform;
-        UiKit.LabelObject(scene, "LayPar.Title", par.Transform, Top, Top, new(0, 8), new(280, 30), "Screen layout", 20,
-            UiKit.TextDim);
-        string[] captions = ["Guitar + notes", "Both hands", "Full guitar"];
+        UiKit.LabelObject(scene, "LayPar.Title", par.Transform, Top, Top, new(0, 8), new(280, 30), "SCREENLAYOUT", 20,
+            UiKit.TextDim).Localized("SCREENLAYOUT");
+        string[] captionKeys = ["LAYOUTNOTES", "LAYOUTHANDS", "LAYOUTFULL"];
         for (var i = 0; i < 3; i++)
         {
             var b = UiKit.ButtonObject(scene, $"LayoutBut{i}", par.Transform, Top, Top, new(0, 42 + i * 46), new(270, 40),
-                captions[i], () => { }, LayoutBut.PassiveTint);
+                captionKeys[i], () => { }, LayoutBut.PassiveTint).Localized(captionKeys[i]);
             var lb = b.AddComponent<LayoutBut>();
             lb.LayType = i;
             lb.Spr = b.GetComponent<Sprite>();
             b.GetComponent<Button>()!.OnClick = () => { lb.Active(); menu.LayoutsPassive(); };
             menu.LayoutButs.Add(lb);
         }
-        UiKit.ButtonObject(scene, "LeftRight", par.Transform, Top, Top, new(0, 184), new(270, 40), "Left / right hand",
-            menu.ToggleHand, menu.ButColorPas);
+        UiKit.ButtonObject(scene, "LeftRight", par.Transform, Top, Top, new(0, 184), new(270, 40), "LEFTRIGHT",
+            menu.ToggleHand, menu.ButColorPas).Localized("LEFTRIGHT");
     }
 
     private static (PickerWheel root, PickerWheel type) BuildMenu(Scene scene, Transform canvas, MenuManager menu)
@@ -389,54 +407,55 @@ public static class SceneBuilder
         mp.Cam = cam;
         mp.Area = preview.GetComponent<UiRect>();
 
-        UiKit.LabelObject(scene, "Menu.Title", panel.Transform, TopLeft, TopLeft, new(28, 18), new(500, 44),
-            "Song editor", 32, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
-        UiKit.LabelObject(scene, "Menu.Hint", panel.Transform, TopLeft, TopLeft, new(28, 62), new(560, 28),
-            "Pick a chord and its length, then add it. Drag the blue marker to insert before a chord.", 16, UiKit.TextDim,
-            TextAlign.Left);
+        // Narrow enough to end before the page tabs: a longer title in another language shrinks.
+        UiKit.LabelObject(scene, "Menu.Title", panel.Transform, TopLeft, TopLeft, new(28, 18), new(224, 44),
+            "SONGEDITOR", 32, UiKit.Text, TextAlign.Left).Localized("SONGEDITOR").GetComponent<Label>()!.Bold = true;
+        UiKit.LabelObject(scene, "Menu.Hint", panel.Transform, TopLeft, TopLeft, new(28, 60), new(560, 38),
+            "EDITORHINT", 16, UiKit.TextDim,
+            TextAlign.Left).Localized("EDITORHINT").GetComponent<Label>()!.Wrap = true;
 
         var editor = panel.AddComponent<EditorMenu>();
         menu.Editor = editor;
-        string[] tabs = ["Chords", "Rhythms", "Lyrics"];
+        string[] tabKeys = ["CHORDS", "RHYTHMS", "LYRICS"];
         Action[] tabOps = [editor.Chr, editor.Rht, editor.Lyr];
         string[] tabNames = ["Chr", "Rht", "Lyr"];
         for (var i = 0; i < 3; i++)
         {
             var tab = UiKit.ButtonObject(scene, tabNames[i], panel.Transform, TopLeft, TopLeft, new(28 + i * 146, 100), new(138, 40),
-                tabs[i], tabOps[i], menu.ButColorPas, 19);
+                tabKeys[i], tabOps[i], menu.ButColorPas, 19).Localized(tabKeys[i]);
             editor.Buts.Add(tab.GetComponent<Sprite>()!);
         }
         var save = UiKit.ButtonObject(scene, "btnTimeLineSave", panel.Transform, TopLeft, TopLeft, new(620, 100), new(146, 40),
-            "Save song", () => TimelineHooks.Current.OpenSaveDialog(), new Rgba(60, 160, 90), 19);
+            "SAVESONG", () => TimelineHooks.Current.OpenSaveDialog(), new Rgba(60, 160, 90), 19).Localized("SAVESONG");
         menu.SaveButton = save;
         UiKit.ButtonObject(scene, "HepsiniSilButtonClick", panel.Transform, TopLeft, TopLeft, new(774, 100), new(146, 40),
-            "Clear", menu.HepsiniSilButtonClick, new Rgba(150, 52, 52), 19);
+            "CLEAR", menu.HepsiniSilButtonClick, new Rgba(150, 52, 52), 19).Localized("CLEAR");
 
         var chordMenu = Group(scene, "ChordMenu", panel.Transform);
         editor.ChordMenu = chordMenu;
-        var card = UiKit.PanelObject(scene, "ChordPicker", chordMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 420),
+        var card = UiKit.PanelObject(scene, "ChordPicker", chordMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 300),
             new Rgba(28, 30, 36, 255), 0.05f);
         var rootWheel = Wheel(scene, card.Transform, "RootWheel", new(20, 46), 250, menu, root: true);
         var typeWheel = Wheel(scene, card.Transform, "TypeWheel", new(290, 46), 250, menu, root: false);
-        UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 8), new(250, 34), "Root", 19, UiKit.TextDim);
-        UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 8), new(250, 34), "Chord type", 19, UiKit.TextDim);
+        UiKit.LabelObject(scene, "RootWheel.Title", card.Transform, TopLeft, TopLeft, new(20, 8), new(250, 34), "ROOT", 19, UiKit.TextDim).Localized("ROOT");
+        UiKit.LabelObject(scene, "TypeWheel.Title", card.Transform, TopLeft, TopLeft, new(290, 8), new(250, 34), "CHORDTYPE", 19, UiKit.TextDim).Localized("CHORDTYPE");
 
-        var picked = UiKit.PanelObject(scene, "PickedChord", chordMenu.Transform, TopLeft, TopLeft, new(620, 152), new(300, 116),
+        var picked = UiKit.PanelObject(scene, "PickedChord", chordMenu.Transform, TopLeft, TopLeft, new(620, 152), new(300, 96),
             new Rgba(28, 30, 36, 255), 0.1f);
-        UiKit.LabelObject(scene, "PickedChord.Caption", picked.Transform, Top, Top, new(0, 8), new(280, 24), "Picked chord", 16, UiKit.TextDim);
-        var name = UiKit.LabelObject(scene, "PickedChord.Name", picked.Transform, Center, Center, new(0, 12), new(280, 80),
+        UiKit.LabelObject(scene, "PickedChord.Caption", picked.Transform, Top, Top, new(0, 8), new(280, 24), "PICKEDCHORD", 16, UiKit.TextDim).Localized("PICKEDCHORD");
+        var name = UiKit.LabelObject(scene, "PickedChord.Name", picked.Transform, Center, Center, new(0, 12), new(280, 66),
             "", 58, UiKit.Accent, TextAlign.Center, music: true).GetComponent<Label>()!;
         name.Bold = true;
         picked.AddComponent<PickedChordLabel>().Target = name;
 
-        var add = UiKit.ButtonObject(scene, "AkorEkle", chordMenu.Transform, TopLeft, TopLeft, new(620, 278), new(300, 52),
-            "+ Add to timeline", menu.AkorEkle, UiKit.Accent, 22);
+        var add = UiKit.ButtonObject(scene, "AkorEkle", chordMenu.Transform, TopLeft, TopLeft, new(620, 256), new(300, 48),
+            "ADDTOTIMELINE", menu.AkorEkle, UiKit.Accent, 22).Localized("ADDTOTIMELINE");
         add.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
 
-        var lengths = UiKit.PanelObject(scene, "Durations", chordMenu.Transform, TopLeft, TopLeft, new(620, 340), new(300, 96),
+        var lengths = UiKit.PanelObject(scene, "Durations", chordMenu.Transform, TopLeft, TopLeft, new(620, 312), new(300, 88),
             new Rgba(28, 30, 36, 255), 0.1f);
         UiKit.LabelObject(scene, "Durations.Title", lengths.Transform, TopLeft, TopLeft, new(12, 6), new(276, 26),
-            "Length in beats", 16, UiKit.TextDim, TextAlign.Left);
+            "LENGTHINBEATS", 16, UiKit.TextDim, TextAlign.Left).Localized("LENGTHINBEATS");
         for (var i = 0; i < DurationUnits.Length; i++)
         {
             var units = DurationUnits[i];
@@ -450,22 +469,22 @@ public static class SceneBuilder
             menu.Rbuts.Add(rb);
         }
 
-        var rest = UiKit.ButtonObject(scene, "ResAktif", chordMenu.Transform, TopLeft, TopLeft, new(620, 446), new(146, 54),
+        var rest = UiKit.ButtonObject(scene, "ResAktif", chordMenu.Transform, TopLeft, TopLeft, new(620, 408), new(146, 44),
             "", () => { }, menu.ButColorPas);
         var rt = rest.AddComponent<RestToog>();
         rt.Spr = rest.GetComponent<Sprite>();
         rt.Caption = UiKit.LabelObject(scene, "ResAktif.Label", rest.Transform, new(0, 0.5f), new(0, 0.5f), new(14, 0), new(70, 40),
-            "Rest", 20, menu.IsimColorPas, TextAlign.Left).GetComponent<Label>();
+            "REST", 20, menu.IsimColorPas, TextAlign.Left).Localized("REST").GetComponent<Label>();
         rt.Caption!.Bold = true;
         var rests = UiKit.LabelObject(scene, "Rests", rest.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(50, 44),
             TimelineGlyphs.Rest(8), 30, UiKit.Text, TextAlign.Center, music: true);
         rest.GetComponent<Button>()!.OnClick = rt.ResAktif;
         menu.Strip!.Rests = rests.GetComponent<Label>();
 
-        var meter = UiKit.ButtonObject(scene, "ResToogle", chordMenu.Transform, TopLeft, TopLeft, new(774, 446), new(146, 54),
+        var meter = UiKit.ButtonObject(scene, "ResToogle", chordMenu.Transform, TopLeft, TopLeft, new(774, 408), new(146, 44),
             "", menu.ResToogle, new Rgba(38, 41, 48, 255));
         UiKit.LabelObject(scene, "ResToogle.Caption", meter.Transform, new(0, 0.5f), new(0, 0.5f), new(12, 0), new(70, 40),
-            "Time", 17, UiKit.TextDim, TextAlign.Left);
+            "TIME", 17, UiKit.TextDim, TextAlign.Left).Localized("TIME");
         var res4 = UiKit.LabelObject(scene, "Res4", meter.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(64, 44),
             "4/4", 26, menu.ButColorAkt, TextAlign.Right);
         var res3 = UiKit.LabelObject(scene, "Res3", meter.Transform, new(1, 0.5f), new(1, 0.5f), new(-12, 0), new(64, 44),
@@ -476,15 +495,14 @@ public static class SceneBuilder
         menu.Strip.Res3 = res3.GetComponent<Label>();
 
         var close = UiKit.ButtonObject(scene, "CloseMenu", panel.Transform, TopRight, TopRight, new(-28, 18), new(200, 52),
-            "Done", menu.CloseMenu, new Rgba(60, 160, 90), 22);
+            "DONE", menu.CloseMenu, new Rgba(60, 160, 90), 22).Localized("DONE");
         menu.CloseMenuBut = close;
 
-        var info = UiKit.PanelObject(scene, "InfoPanel", chordMenu.Transform, TopLeft, TopLeft, new(620, 510), new(300, 62),
-            new Rgba(28, 30, 36, 255), 0.1f);
+        var info = UiKit.PanelObject(scene, "InfoPanel", chordMenu.Transform, TopLeft, TopLeft, new(620, 72), new(300, 26),
+            Rgba.Clear, 0);
         menu.InfoPanel = info;
-        var year = UiKit.LabelObject(scene, "YearLabel", info.Transform, Center, Center, Vector2.Zero, new(280, 56),
-            "Chordlume\n© {year}", 15, UiKit.TextDim);
-        year.GetComponent<Label>()!.Wrap = true;
+        var year = UiKit.LabelObject(scene, "YearLabel", info.Transform, Center, Center, Vector2.Zero, new(300, 26),
+            "Chordlume © {year}", 14, UiKit.TextDim, TextAlign.Right);
         menu.YearLabel = year.GetComponent<Label>();
         menu.YearLabel!.Text = menu.YearLabel.Text.Replace("{year}", DateTime.Now.Year.ToString("D4"));
 
@@ -493,13 +511,12 @@ public static class SceneBuilder
         var rcard = UiKit.PanelObject(scene, "RhythmCard", rhythmMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 220),
             new Rgba(28, 30, 36, 255), 0.06f);
         UiKit.LabelObject(scene, "RhythmCard.Title", rcard.Transform, TopLeft, TopLeft, new(20, 14), new(520, 34),
-            "Rhythm lane", 22, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
+            "RHYTHMLANE", 22, UiKit.Text, TextAlign.Left).Localized("RHYTHMLANE").GetComponent<Label>()!.Bold = true;
         var rhint = UiKit.LabelObject(scene, "RhythmCard.Hint", rcard.Transform, TopLeft, TopLeft, new(20, 52), new(520, 70),
-            "Adds the pattern picked in the strum or picking editor after the last rhythm block. " +
-            "Drag the handle at the end of the last block to make it longer.", 16, UiKit.TextDim, TextAlign.Left);
+            "RHYTHMHINT", 16, UiKit.TextDim, TextAlign.Left).Localized("RHYTHMHINT");
         rhint.GetComponent<Label>()!.Wrap = true;
         var addR = UiKit.ButtonObject(scene, "RhytmEkle", rcard.Transform, TopLeft, TopLeft, new(20, 140), new(260, 52),
-            "+ Add rhythm", menu.RhytmEkle, UiKit.Accent, 22);
+            "ADDRHYTHM", menu.RhytmEkle, UiKit.Accent, 22).Localized("ADDRHYTHM");
         addR.GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
         rhythmMenu.SetActive(false);
 
@@ -508,9 +525,9 @@ public static class SceneBuilder
         var lcard = UiKit.PanelObject(scene, "LyricsCard", lyricsMenu.Transform, TopLeft, TopLeft, new(28, 152), new(560, 120),
             new Rgba(28, 30, 36, 255), 0.08f);
         UiKit.LabelObject(scene, "LyricsCard.Title", lcard.Transform, TopLeft, TopLeft, new(20, 14), new(520, 34),
-            "Lyrics", 22, UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
+            "LYRICS", 22, UiKit.Text, TextAlign.Left).Localized("LYRICS").GetComponent<Label>()!.Bold = true;
         UiKit.LabelObject(scene, "LyricsCard.Hint", lcard.Transform, TopLeft, TopLeft, new(20, 56), new(520, 40),
-            "Lyrics are written along the chords of a saved song.", 16, UiKit.TextDim, TextAlign.Left);
+            "LYRICSHINT", 16, UiKit.TextDim, TextAlign.Left).Localized("LYRICSHINT");
         lyricsMenu.SetActive(false);
         editor.InsSilPar = menu.InsSilPar;
 
@@ -530,31 +547,9 @@ public static class SceneBuilder
         return g;
     }
 
-    /// <summary>The yes/no question asked before the strip is cleared, over everything else.</summary>
-    private static void BuildConfirm(Scene scene)
-    {
-        var canvas = scene.Create("ConfirmCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 40;
-        var dim = FullScreen(scene, "Confirm", canvas.Transform);
-        dim.GetComponent<UiRect>()!.BlocksTouches = true;
-        UiKit.Panel_(dim, new Rgba(0, 0, 0, 150), SpriteShape.Rect);
-        var box = UiKit.PanelObject(scene, "Confirm.Box", dim.Transform, Center, Center, Vector2.Zero, new(440, 190),
-            new Rgba(34, 36, 43, 255), 0.08f);
-        var body = UiKit.LabelObject(scene, "Confirm.Body", box.Transform, Top, Top, new(0, 22), new(400, 70), "", 22, UiKit.Text);
-        body.GetComponent<Label>()!.Wrap = true;
-        var panel = dim.AddComponent<ConfirmPanel>();
-        var yes = UiKit.ButtonObject(scene, "HepsiniSil", box.Transform, Bottom, Bottom, new(-105, -22), new(190, 52), "Yes",
-            panel.Accept, new Rgba(200, 60, 60), 22);
-        var no = UiKit.ButtonObject(scene, "HepsiniSilNo", box.Transform, Bottom, Bottom, new(105, -22), new(190, 52), "No",
-            panel.Close, UiKit.PanelLight, 22);
-        panel.Body = body.GetComponent<Label>();
-        panel.Yes = yes.GetComponentInChildren<Label>();
-        panel.No = no.GetComponentInChildren<Label>();
-    }
-
     private static PickerWheel Wheel(Scene scene, Transform parent, string name, Vector2 at, float width, MenuManager menu, bool root)
     {
-        const float viewH = 300, item = PickerWheel.ItemHeight;
+        const float viewH = 180, item = PickerWheel.ItemHeight;
         var frame = UiKit.PanelObject(scene, name, parent, TopLeft, TopLeft, at, new(width, viewH), new Rgba(20, 21, 26, 255), 0.06f);
         var scroll = frame.AddComponent<ScrollArea>();
         scroll.Vertical = true;
@@ -602,6 +597,7 @@ public static class SceneBuilder
             {
                 ns.Nname = ChordNames.Types[i];
                 label.Text = TypeCaption(ChordNames.Types[i]);
+                if (ChordNames.Types[i] == "") go.Localized("MAJOR");
             }
         }
         var wheel = frame.AddComponent<PickerWheel>();

@@ -145,12 +145,12 @@ public sealed class PlaybackTests
     }
 
     [Theory]
-    [InlineData(true, 1, 0)]   // the chord at 4: its measure starts at 0
-    [InlineData(true, 3, 8)]   // the chord at 12 is played, not skipped for the measure at 16
-    [InlineData(true, 5, 16)]  // the chord at 20
+    [InlineData(true, 1, 0)]   // the chord at 4: 0.5 measures, rounded to 0
+    [InlineData(true, 3, 16)]  // the chord at 12: 1.5 measures, rounded to 2
+    [InlineData(true, 5, 16)]  // the chord at 20: 2.5 measures, rounded to 2
     [InlineData(false, 3, 12)] // 3/4: six-unit measures, the chord at 12 starts one
     [InlineData(false, 2, 6)]  // 3/4: the chord at 8 lies in the measure from 6
-    public void A_run_starts_before_the_measure_of_the_selected_chord(bool fourFour, int selected, float measure)
+    public void A_run_starts_before_the_measure_line_nearest_the_selected_chord(bool fourFour, int selected, float measure)
     {
         var t = new TestApp();
         using var _ = t;

@@ -16,7 +16,7 @@ public class SettingsTests
 
     private static void Do(TestApp t, params string[] lines) => Assert.Equal(0, t.Script(lines).Errors);
 
-    private sealed class RecordingHooks : AppHooks
+    private sealed class RecordingHooks : StartOnPickedChord
     {
         public readonly List<string> Calls = new();
         public override void SelectStrum(int Type, int Er, bool isLoad) => Calls.Add($"SelectStrum {Type} {Er} {isLoad}");
@@ -310,8 +310,9 @@ internal sealed class AppRuns : IDisposable
         store.Save();
     }
 
+    // The strip starts on the picked chord: an example song loaded at start would replace the stored tempo and patterns.
     public Run Start(AppHooks? hooks = null) =>
-        new(ChordlumeApp.Create(new AppOptions { DataDir = DataDir, RealClock = new ManualClock(), Hooks = hooks }));
+        new(ChordlumeApp.Create(new AppOptions { DataDir = DataDir, RealClock = new ManualClock(), Hooks = hooks ?? new StartOnPickedChord() }));
 
     public void Dispose()
     {

@@ -77,6 +77,10 @@ public class SoundDeviceEndToEndTests
         var dir = Directory.CreateTempSubdirectory("chordlume-audio-").FullName;
         var raw = Path.Combine(dir, "sink.raw");
         var script = Path.Combine(dir, "run.txt");
+        // The strip starts on a C, as the last timeline of an earlier run (a first start would show an example song).
+        var prefs = StoredSettings.InFolder(Path.Combine(dir, "config"));
+        prefs.SetString("LastSession", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("{\"Chords\":[4],\"NoteRes\":[8]}")));
+        prefs.Save();
         // The sound server takes a moment to start pulling sound from a new stream.
         File.WriteAllLines(script, ["wait 3", "press TekAsagi", "wait 2.5", "quit"]);
 

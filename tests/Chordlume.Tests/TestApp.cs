@@ -7,10 +7,13 @@ namespace Chordlume.Tests;
 /// <summary>A whole app on the headless host, with its own data folder and a hand-moved real clock.</summary>
 public sealed class TestApp : IDisposable
 {
-    public TestApp(AppHooks? hooks = null, int fps = 60)
+    /// <param name="firstStart">Start as a real first start does, on the first-start example song;
+    /// otherwise the strip starts on the picked chord alone (C), which most tests are written against.</param>
+    public TestApp(AppHooks? hooks = null, int fps = 60, bool firstStart = false)
     {
         DataDir = Directory.CreateTempSubdirectory("chordlume-test-").FullName;
         Log.Quiet = true;
+        hooks ??= firstStart ? new AppHooks() : new StartOnPickedChord();
         App = ChordlumeApp.Create(new AppOptions { DataDir = DataDir, RealClock = new ManualClock(), Hooks = hooks });
         Host = new HeadlessHost(App, fps);
     }
@@ -38,4 +41,10 @@ public sealed class TestApp : IDisposable
         Log.Quiet = false;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
+}
+
+/// <summary>Restores no last timeline and loads no example at start, so the strip starts on the picked chord.</summary>
+public class StartOnPickedChord : AppHooks
+{
+    public override void LoadLastSession() { }
 }

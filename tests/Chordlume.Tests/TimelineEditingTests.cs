@@ -6,6 +6,8 @@ namespace Chordlume.Tests;
 
 public class TimelineEditingTests
 {
+    private static Ui.KVMessageBox Question => Ui.KVMessageBoxManager.inst!.msgbox!;
+
     [Theory]
     [InlineData(63, 64)]
     [InlineData(64, 65)]
@@ -170,13 +172,13 @@ public class TimelineEditingTests
         Assert.Single(t.Menu.TimelineRhyt);
 
         t.Script("press HepsiniSilButtonClick");
-        Assert.True(t.Scene.Find("Confirm")!.ActiveSelf);
+        Assert.True(Question.IsOpen);
         Assert.Equal(2, t.Menu.TimelineChrds.Count);
-        t.Script("press HepsiniSilNo");
-        Assert.False(t.Scene.Find("Confirm")!.ActiveSelf);
+        t.Script("press MsgCancel", "wait 1");
+        Assert.False(Question.GameObject.ActiveSelf);
         Assert.Equal(2, t.Menu.TimelineChrds.Count);
 
-        t.Script("press HepsiniSilButtonClick", "press HepsiniSil", "wait 0.5");
+        t.Script("press HepsiniSilButtonClick", "press MsgOK", "wait 0.5");
         Assert.Empty(t.Menu.TimelineChrds);
         Assert.Empty(t.Menu.TimelineRhyt);
         Assert.Equal((0, -5), (t.Menu.TotMeasure, t.Menu.InsID));
@@ -194,8 +196,8 @@ public class TimelineEditingTests
     {
         using var t = Editor(("C", 8), ("G", 8));
         t.Script("press Rht", "press RhytmEkle", "press RhytmEkle", $"press {tab}", "press HepsiniSilButtonClick");
-        Assert.Equal(asks, t.Scene.Find("Confirm")!.ActiveSelf);
-        if (asks) t.Script("press HepsiniSil");
+        Assert.Equal(asks, Question.IsOpen);
+        if (asks) t.Script("press MsgOK");
         Assert.Equal((chords, rhythms), (t.Menu.TimelineChrds.Count, t.Menu.TimelineRhyt.Count));
         Assert.Equal(chords > 0, t.Menu.SaveButton!.ActiveSelf);
     }
@@ -204,8 +206,8 @@ public class TimelineEditingTests
     public void The_back_key_closes_the_question_before_the_editor()
     {
         using var t = Editor(("C", 8));
-        t.Script("press HepsiniSilButtonClick", "key Escape");
-        Assert.False(t.Scene.Find("Confirm")!.ActiveSelf);
+        t.Script("press HepsiniSilButtonClick", "key Escape", "wait 1");
+        Assert.False(Question.GameObject.ActiveSelf);
         Assert.True(t.Menu.MenuAcik);
         Assert.Single(t.Menu.TimelineChrds);
     }

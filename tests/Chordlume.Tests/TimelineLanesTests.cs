@@ -226,7 +226,7 @@ public class TimelineLanesTests
         t.Menu.OnTimeLineChanged.Add(() => raised++);
         Assert.True(t.Menu.SaveButton!.ActiveSelf);
 
-        t.Script("press HepsiniSilButtonClick", "press HepsiniSil");
+        t.Script("press HepsiniSilButtonClick", "press MsgOK");
         Assert.Equal(1, raised);
         Assert.False(t.Menu.SaveButton.ActiveSelf);
 
@@ -236,7 +236,7 @@ public class TimelineLanesTests
 
         t.Menu.AkorEkleByID(Id("G"), 4, true);
         Assert.Equal(3, raised);
-        t.Script("press Rht", "press RhytmEkle", "press HepsiniSilButtonClick", "press HepsiniSil");
+        t.Script("press Rht", "press RhytmEkle", "press HepsiniSilButtonClick", "press MsgOK");
         Assert.Equal(3, raised);
         t.Menu.FireOnTimeLineChange();
         Assert.Equal(4, raised);

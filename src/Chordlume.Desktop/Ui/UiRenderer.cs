@@ -49,7 +49,7 @@ internal sealed class UiRenderer : IDisposable
             var go = r.GameObject;
             var sprite = go.GetComponent<Sprite>();
             var label = go.GetComponent<Label>();
-            if (sprite is not { Enabled: true } && label is not { Enabled: true }) continue;
+            if (sprite is not { Enabled: true } && label is not { Enabled: true } && go.GetComponent<TextField>() == null) continue;
             try
             {
                 var rect = r.CanvasRect(screen);
@@ -65,6 +65,8 @@ internal sealed class UiRenderer : IDisposable
                     if (feedback == Feedback.Pressed) rect = Shrink(rect, PressedShrink);
                 }
                 if (sprite is { Enabled: true }) DrawSprite(sprite, rect, scale, feedback, r.MirroredX);
+                if (go.GetComponent<TextField>() is { Enabled: true } field)
+                    TextFieldPainter.Draw(field, rect, scale, _fonts, Math.Clamp((sprite?.Roundness ?? 0.2f) * 2f, 0f, 1f));
                 if (label is { Enabled: true }) DrawLabel(label, rect, scale);
             }
             catch (Exception e)

@@ -9,6 +9,8 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, Delete, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>Either Ctrl key (held with V it pastes into a text field).</summary>
+    Control,
 }
 
 /// <summary>
@@ -30,7 +32,15 @@ public sealed class InputState
     public float Wheel { get; set; }
     public string TypedText { get; private set; } = "";
 
-    public bool KeyPressed(Key k) => _pressed.Contains(k);
+    /// <summary>A key went down this frame. While a text field has the focus the keys that type
+    /// (letters, digits, space) belong to it and read as not pressed here, so shortcuts do not fire.</summary>
+    public bool KeyPressed(Key k) => _pressed.Contains(k) && !(TextCaptured && Types(k));
+    /// <summary>A key went down this frame, whether or not a text field has the focus.</summary>
+    public bool RawKeyPressed(Key k) => _pressed.Contains(k);
+    /// <summary>A text field has the focus (set by the UI system each frame).</summary>
+    public bool TextCaptured { get; internal set; }
+
+    private static bool Types(Key k) => k is >= Key.A and <= Key.D9 or Key.Space;
     public bool KeyHeld(Key k) => _held.Contains(k);
     public IReadOnlyCollection<Key> PressedKeys => _pressed;
 

@@ -8,6 +8,10 @@ public interface IHostServices
     bool RequestScreenshot(string path, Action<bool>? done = null);
     /// <summary>Keeps the screen from dimming or sleeping while the app runs.</summary>
     void KeepScreenAwake(bool on);
+    /// <summary>The text on the system clipboard (empty when there is none).</summary>
+    string GetClipboardText() => "";
+    /// <summary>Puts a text on the system clipboard.</summary>
+    void SetClipboardText(string text) { }
 }
 
 /// <summary>The host used when nothing draws.</summary>
@@ -21,4 +25,8 @@ public sealed class NullHostServices : IHostServices
         return false;
     }
     public void KeepScreenAwake(bool on) { }
+    /// <summary>An in-memory clipboard, so scripts and tests can paste.</summary>
+    public string Clipboard { get; set; } = "";
+    public string GetClipboardText() => Clipboard;
+    public void SetClipboardText(string text) => Clipboard = text ?? "";
 }

@@ -65,11 +65,16 @@ public sealed class UiSystem
         var p = Canvas.ToCanvas(input.PointerPosition, screen);
         var hit = HitTest(p);
         PointerOverUi = hit != null;
+        input.TextCaptured = Focused is TextField { IsActiveAndEnabled: true };
         var hoverButton = hit == null ? null : ButtonOf(hit.GameObject);
         foreach (var b in _scene.FindComponents<Button>()) b.Hovered = b == hoverButton;
 
         if (input.PointerDown)
         {
+            // A press on a text field gives it the focus; a press anywhere else takes it away.
+            var field = hit?.GameObject.GetComponent<TextField>();
+            if (field is { IsActiveAndEnabled: true }) field.Focus();
+            else if (Focused is TextField) Focused = null;
             PressStartedOnUi = hit != null;
             _pressAt = p;
             _pressed = hoverButton is { Interactable: true } ? hoverButton : null;

@@ -31,7 +31,7 @@ public static class AppState
             ["handSide"] = mm?.SagSol == -1 ? "left" : "right",
             ["sagSol"] = mm?.SagSol ?? 1,
             ["noteNames"] = (mm?.NoteType ?? eNoteType.CDE).ToString(),
-            ["language"] = "English",
+            ["language"] = (Prefs.KVLocalization.inst?.CurrentLang ?? Prefs.eLanguage.English).ToString(),
             ["menuOpen"] = mm?.MenuAcik ?? false,
             ["chord"] = new JsonObject
             {
@@ -55,6 +55,7 @@ public static class AppState
                 ["main"] = CameraJson(kamer),
                 ["rightHand"] = CameraJson(sag),
             },
+            ["songs"] = new JsonArray((Timeline.KVFileManager.inst?.SongsFileList ?? []).Select(f => (JsonNode?)JsonValue.Create(f.Name)).ToArray()),
             ["settings"] = settings,
         };
     }

@@ -6,7 +6,7 @@ namespace Chordlume.Hosting;
 
 /// <summary>
 /// Runs a script, one command a line, between frames: press NAME, drag NAME DX DY, key KEY,
-/// wait SECONDS, type TEXT, shot FILE, state FILE, quit. Blank lines and lines starting with # are
+/// wait SECONDS, type TEXT, clipboard TEXT, shot FILE, state FILE, quit. Blank lines and lines starting with # are
 /// skipped. A command that cannot be carried out is logged and counted; the script goes on.
 /// </summary>
 public sealed class ScriptRunner : IFrameDriver
@@ -78,18 +78,29 @@ public sealed class ScriptRunner : IFrameDriver
             }
             case "key":
             {
-                if (!Enum.TryParse<Key>(arg, true, out var key) || key == Key.None) return Fail(line, $"unknown key '{arg}'");
-                scene.Input.PressKey(key);
-                _gesture = new Queue<Action>([() => scene.Input.ReleaseKey(key)]);
+                // "Control+V": the keys go down together, in order, and come up on the next frame.
+                var keys = new List<Key>();
+                foreach (var name in arg.Split('+', StringSplitOptions.TrimEntries))
+                {
+                    if (!Enum.TryParse<Key>(name, true, out var k) || k == Key.None || int.TryParse(name, out _))
+                        return Fail(line, $"unknown key '{name}'");
+                    keys.Add(k);
+                }
+                foreach (var k in keys) scene.Input.PressKey(k);
+                _gesture = new Queue<Action>([() => { foreach (var k in keys) scene.Input.ReleaseKey(k); }]);
                 return false;
             }
+            case "clipboard":
+                scene.Host.SetClipboardText(arg);
+                return true;
             case "wait":
                 if (!TryFloat(arg, out var sec) || sec < 0) return Fail(line, "usage: wait SECONDS");
                 _waitUntil = scene.Time.Time + sec;
                 return false;
             case "type":
+                // The text reaches the focused field in this frame; the next command comes after it.
                 scene.Input.Type(arg);
-                return true;
+                return false;
             case "shot":
                 if (arg.Length == 0) return Fail(line, "usage: shot FILE");
                 _awaitingShot = true;

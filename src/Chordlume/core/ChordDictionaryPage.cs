@@ -2,7 +2,7 @@ using Chordlume.Runtime;
 
 namespace Chordlume.Core;
 
-/// <summary>Opens and closes the chord dictionary's page; the back key closes it before anything under it.</summary>
+/// <summary>Opens and closes the chord dictionary's page (a window of the back key: it closes before anything under it).</summary>
 public sealed class ChordDictionaryPage : Component
 {
     public GameObject? Page;
@@ -16,9 +16,4 @@ public sealed class ChordDictionaryPage : Component
     }
 
     public void Close() => Page?.SetActive(false);
-
-    protected override void Update()
-    {
-        if (IsOpen && Scene.Input.KeyPressed(Key.Escape)) Close();
-    }
 }

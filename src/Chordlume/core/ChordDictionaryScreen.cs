@@ -1,4 +1,5 @@
 using System.Numerics;
+using Chordlume.Prefs;
 using Chordlume.Runtime;
 using Chordlume.Sound;
 using Chordlume.Ui;
@@ -49,22 +50,25 @@ public static class ChordDictionaryScreen
         var body = UiKit.Rect(scene, "ChordDictionary.Body", page.Transform, new(0.5f, 0), new(0.5f, 0), Vector2.Zero, new(1280, 720));
         body.GetComponent<UiRect>()!.BlocksTouches = false;
         var b = body.Transform;
-        UiKit.LabelObject(scene, "ChordDictionary.Title", b, TopLeft, TopLeft, new(28, 18), new(500, 44), "Chord dictionary", 32,
-            UiKit.Text, TextAlign.Left).GetComponent<Label>()!.Bold = true;
-        UiKit.LabelObject(scene, "ChordDictionary.Hint", b, TopLeft, TopLeft, new(28, 60), new(640, 28),
-            "Turn the wheels to a root, a chord type and a fingering; play it to hear it string by string.", 16, UiKit.TextDim,
-            TextAlign.Left);
-        UiKit.ButtonObject(scene, "CloseDictionary", b, new(1, 0), new(1, 0), new(-20, 18), new(130, 44), "Close", controller.Close);
+        UiKit.LabelObject(scene, "ChordDictionary.Title", b, TopLeft, TopLeft, new(28, 18), new(500, 44), "CHORDDICTIONARY", 32,
+            UiKit.Text, TextAlign.Left).Localized("CHORDDICTIONARY").GetComponent<Label>()!.Bold = true;
+        UiKit.LabelObject(scene, "ChordDictionary.Hint", b, TopLeft, TopLeft, new(28, 58), new(640, 40),
+            "DICTHINT", 16, UiKit.TextDim,
+            TextAlign.Left).Localized("DICTHINT").GetComponent<Label>()!.Wrap = true;
+        UiKit.ButtonObject(scene, "CloseDictionary", b, new(1, 0), new(1, 0), new(-20, 18), new(130, 44), "CLOSE", controller.Close).Localized("CLOSE");
 
         BuildWheels(scene, b, db);
         BuildChart(scene, b, db);
+        // The variation line is written by code; once shown it follows the language.
+        if (scene.FindComponent<KVLocalization>() is { } localization)
+            localization.OnLanguageChange += _ => { if (db.tmVariation is { Text.Length: > 0 }) db.UpdateChart(db.GetChordParent()); };
         page.SetActive(false);
 
         var bar = scene.Find("TopBar");
         var layout = scene.Find("LayoutssActive")?.GetComponent<UiRect>();
         if (bar != null && layout != null)
             UiKit.ButtonObject(scene, "OpenDictionary", bar.Transform, layout.Anchor, layout.Pivot, layout.Offset - new Vector2(130, 0),
-                layout.Size, "Dictionary", controller.Open);
+                layout.Size, "DICTIONARY", controller.Open).Localized("DICTIONARY");
         else Log.Warn("chord dictionary: no top bar to put its button on");
         return db;
     }
@@ -74,10 +78,10 @@ public static class ChordDictionaryScreen
         var card = UiKit.PanelObject(scene, "DictWheels", parent, TopLeft, TopLeft, new(28, 100), new(640, 580),
             new Rgba(28, 30, 36, 255), 0.04f);
         var c = card.Transform;
-        string[] titles = ["Root", "Chord type", "Variation"];
+        string[] titleKeys = ["ROOT", "CHORDTYPE", "VARIATION"];
         float[] xs = [20, 236, 482], ws = [200, 230, 138];
         for (var i = 0; i < 3; i++)
-            UiKit.LabelObject(scene, $"DictWheels.Title{i}", c, TopLeft, TopLeft, new(xs[i], 10), new(ws[i], 34), titles[i], 19, UiKit.TextDim);
+            UiKit.LabelObject(scene, $"DictWheels.Title{i}", c, TopLeft, TopLeft, new(xs[i], 10), new(ws[i], 34), titleKeys[i], 19, UiKit.TextDim).Localized(titleKeys[i]);
 
         var roots = ChordNames.Roots;
         Wheel(scene, c, "DictRoot", new(xs[0], 50), ws[0], "Ntrig", roots.Count, (go, i, label) =>
@@ -98,6 +102,7 @@ public static class ChordDictionaryScreen
             es.Ext = Extensions[i];
             es.Caption = label;
             label.Text = Extensions[i] == "M" ? "major" : Extensions[i];
+            if (Extensions[i] == "M") label.GameObject.Localized("MAJOR");
         });
         var varWheel = Wheel(scene, c, "DictVar", new(xs[2], 50), ws[2], "NVar", KVChordDB.MaxVariations, (go, i, label) =>
         {
@@ -244,8 +249,8 @@ public static class ChordDictionaryScreen
             dot.SetActive(false);
         }
 
-        UiKit.ButtonObject(scene, "PlayChord", c, new(0.5f, 0), new(0.5f, 0), new(0, 150 + gridH + 40), new(220, 54), "▶  Play",
-            db.PlaySelectedChord, UiKit.Accent, 22).GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
+        UiKit.ButtonObject(scene, "PlayChord", c, new(0.5f, 0), new(0.5f, 0), new(0, 150 + gridH + 40), new(220, 54), "PLAYCHORD",
+            db.PlaySelectedChord, UiKit.Accent, 22).Localized("PLAYCHORD").GetComponentInChildren<Label>()!.Color = new Rgba(20, 20, 20);
     }
 
     private static GameObject Line(Scene scene, Transform parent, string name, Vector2 at, Vector2 size, Rgba color)

@@ -260,7 +260,7 @@ public sealed class KVChordDB : Component
         else selectedVar = index = variations.Count - 1;
         var v = variations[index];
         ShowChord(ChordName, v.fingers, v.frets, v.firstFret);
-        if (tmVariation != null) tmVariation.Text = $"Variation {index + 1} of {Math.Min(variations.Count, MaxVariations)}";
+        if (tmVariation != null) tmVariation.Text = Prefs.KVLocalization.Format("VARIATIONOF", index + 1, Math.Min(variations.Count, MaxVariations));
     }
 
     /// <summary>The displayed name of the choice: the root in the naming scheme, then the extension ("M" shows nothing).</summary>

@@ -1,3 +1,4 @@
+using Chordlume.Prefs;
 using Chordlume.Rhythm;
 using Chordlume.Runtime;
 using Chordlume.Timeline;
@@ -97,10 +98,11 @@ public sealed partial class MenuManager
     }
 
     /// <summary>
-    /// The start of the measure that holds x. Rounding to the nearest measure would start a run after a
-    /// chord in a measure's second half and skip it, and 3/4 measures are six units, not eight.
+    /// Where a run from a chord at x starts: the measure line nearest to x, halves to the even measure, so
+    /// in 4/4 a chord at 4 starts at 0, one at 12 at 16 and one at 20 at 16. 3/4 measures are six units, so
+    /// the row lands on their lines there too. A chord that holds on over that line is set as the run starts.
     /// </summary>
-    public float MeasureStart(float x) => MathF.Floor(x / ResCarp + 1e-4f) * ResCarp;
+    public float MeasureStart(float x) => NearestMeasure(x);
 
     public void PlaceRow(float x)
     {
@@ -133,7 +135,7 @@ public sealed partial class MenuManager
     {
         if (PlayBut == null) return;
         PlayBut.Color = on ? PlayOnColor : PlayOffColor;
-        if (PlayBut.GameObject.GetComponentInChildren<Label>() is { } caption) caption.Text = on ? "Stop" : "Play";
+        KVTextLocaleHelper.Attach(PlayBut.GameObject, on ? "STOP" : "PLAY");
     }
 
     public void Loop()

@@ -55,7 +55,9 @@ public sealed partial class MenuManager : Component
 
     // ---- right hand and patterns ----------------------------------------------------------------------------
     public Transform? Pena, El;
-    public int StrTyp, ArpTyp = 1, TmpStr, TmpArp;
+    public int StrTyp, ArpTyp = 1;
+    /// <summary>The strum and the picking pattern button activated last; none at start.</summary>
+    public Rhythm.StrumBut? TmpStr, TmpArp;
     public bool penHaz = true, elHaz = true;
     public int EnAz = 7, GiftTime = 1800;
 
@@ -121,7 +123,7 @@ public sealed partial class MenuManager : Component
         if (Engine.inst != null) Engine.inst.SesVer = false;
         if (LayoutButs.Count > 0) LayoutButs[0].Active();
         CamEngine.inst?.Follow();
-        LoadLastSession();
+        RestoreTimelineAtStart();
         KVTaskManager.inst?.TimedMethod(0.5f, () =>
         {
             AppHooks.Current.UpdateKadran();
@@ -142,13 +144,7 @@ public sealed partial class MenuManager : Component
         var input = Scene.Input;
         if (input.KeyPressed(Key.A)) RhytmEkle();
         if (input.KeyPressed(Key.S)) AppHooks.Current.GroupEkle();
-        // The back key closes what is open on top: the layout panel, then the song editor.
-        if (input.KeyPressed(Key.Escape))
-        {
-            if (ConfirmPanel.inst is { IsOpen: true } ask) ask.Close();
-            else if (LayAcik) LayoutsPassive();
-            else if (MenuAcik) CloseMenu();
-        }
+        // The back key (Escape) is the window manager's: it closes the topmost window.
     }
 
     // ---- main menu --------------------------------------------------------------------------------------------
@@ -487,8 +483,9 @@ public sealed partial class MenuManager : Component
     /// <summary>Scrolls the strip to a place given in the strip's scene units (four timeline units each).</summary>
     public void ScrollTimelineTo(float value) => Strip?.ScrollTo(value * 4);
 
-    /// <summary>The last timeline comes back; with none (or none readable) the strip starts on the picked chord.</summary>
-    private void LoadLastSession()
+    /// <summary>The last timeline or the first-start example comes back; should neither load, the strip
+    /// starts on the picked chord.</summary>
+    private void RestoreTimelineAtStart()
     {
         AppHooks.Current.LoadLastSession();
         if (TimelineChrds.Count == 0) AkorEkle1();

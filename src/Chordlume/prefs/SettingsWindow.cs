@@ -13,11 +13,15 @@ namespace Chordlume.Prefs;
 public static class SettingsWindow
 {
     public const int SortOrder = 30;
-    public const string SaveHint = "Changes are saved when you close this page.";
+    public static string SaveHint => KVLocalization.Text("SAVEHINT");
 
-    public static readonly string[] HandTexts = ["Right-handed", "Left-handed"];
+    public static readonly string[] HandKeys = ["RIGHTHANDED", "LEFTHANDED"];
+    public static readonly string[] PlayingKeys = ["STRUM", "PICKING"];
+    /// <summary>Note names are the same in every language.</summary>
     public static readonly string[] NoteNameTexts = ["C D E", "Do Re Mi (Si)", "Do Re Mi (Ti)"];
-    public static readonly string[] PlayingTexts = ["Strum", "Picking"];
+    /// <summary>The hand side's values as shown in the current language.</summary>
+    public static string[] HandTexts => HandKeys.Select(KVLocalization.Text).ToArray();
+    public static string[] PlayingTexts => PlayingKeys.Select(KVLocalization.Text).ToArray();
 
     private static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Top = new(0.5f, 0);
     private static readonly Vector2 Bottom = new(0.5f, 1), Left = new(0, 0.5f), Right = new(1, 0.5f), Middle = new(0.5f, 0.5f);
@@ -42,25 +46,25 @@ public static class SettingsWindow
         settings.SettingsWin = win;
 
         var title = UiKit.LabelObject(scene, "SettingsWin.Title", win.Transform, TopLeft, TopLeft, new(28, 18), new(500, 44),
-            "Settings", 32, UiKit.Text, TextAlign.Left).GetComponent<Label>()!;
+            "SETTINGS", 32, UiKit.Text, TextAlign.Left).Localized("SETTINGS").GetComponent<Label>()!;
         title.Bold = true;
         dark.TxtMesh.Add(title);
 
-        var rows = UiKit.Rect(scene, "SettingsWin.Rows", win.Transform, Top, Top, new(0, FirstRowY), new(RowWidth, 5 * RowStep));
+        var rows = UiKit.Rect(scene, "SettingsWin.Rows", win.Transform, Top, Top, new(0, FirstRowY), new(RowWidth, 6 * RowStep));
         rows.GetComponent<UiRect>()!.BlocksTouches = false;
-        string[] captions = ["Hand", "Note names", "Playing", "Dark mode", "Strum guide"];
-        for (var type = 0; type < captions.Length; type++)
+        string[] captionKeys = ["HAND", "NOTENAMES", "PLAYING", "DARKMODE", "STRUMGUIDE"];
+        for (var type = 0; type < captionKeys.Length; type++)
         {
             var row = UiKit.Rect(scene, $"SettingsRow{type}", rows.Transform, TopLeft, TopLeft, new(0, type * RowStep),
                 new(RowWidth, RowHeight));
             row.GetComponent<UiRect>()!.BlocksTouches = false;
             dark.TxtMesh.Add(UiKit.LabelObject(scene, $"SettingsRow{type}.Caption", row.Transform, Left, Left, Vector2.Zero,
-                new(360, RowHeight), captions[type], 24, UiKit.Text, TextAlign.Left).GetComponent<Label>()!);
+                new(360, RowHeight), captionKeys[type], 24, UiKit.Text, TextAlign.Left).Localized(captionKeys[type]).GetComponent<Label>()!);
             settings.Toog[type] = type switch
             {
-                Settings.HandSide => TextToggle(scene, row.Transform, type, HandTexts, dark, wait: true),
-                Settings.NoteNames => TextToggle(scene, row.Transform, type, NoteNameTexts, dark, wait: false),
-                Settings.Playing => TextToggle(scene, row.Transform, type, PlayingTexts, dark, wait: false),
+                Settings.HandSide => TextToggle(scene, row.Transform, type, HandKeys, dark, wait: true, localized: true),
+                Settings.NoteNames => TextToggle(scene, row.Transform, type, NoteNameTexts, dark, wait: false, localized: false),
+                Settings.Playing => TextToggle(scene, row.Transform, type, PlayingKeys, dark, wait: false, localized: true),
                 // Dark mode is off at 0; the strum guide is shown at 0 (the stored flag hides it).
                 Settings.Dark => IconToggle(scene, row.Transform, type, onAtZero: false, dark),
                 _ => IconToggle(scene, row.Transform, type, onAtZero: true, dark),
@@ -68,21 +72,25 @@ public static class SettingsWindow
         }
 
         var close = UiKit.ButtonObject(scene, "CloseSettings", win.Transform, TopRight, TopRight, new(-28, 18), new(200, 52),
-            "Done", settings.CloseSettings, new Rgba(60, 160, 90), 22);
+            "DONE", settings.CloseSettings, new Rgba(60, 160, 90), 22).Localized("DONE");
         close.GetComponentInChildren<Label>()!.Color = Rgba.White;
 
         var hint = UiKit.LabelObject(scene, "SettingsWin.Hint", win.Transform, Bottom, Bottom, new(0, -28), new(900, 30),
-            SaveHint, 18, UiKit.TextDim).GetComponent<Label>()!;
+            "SAVEHINT", 18, UiKit.TextDim).Localized("SAVEHINT").GetComponent<Label>()!;
         dark.TxtMesh.Add(hint);
 
+        AddLanguageRow(scene, rows.Transform, 5, menu, dark);
         AddOpenButton(scene, menu, settings, dark);
         AddSongEditor(menu, dark);
 
+        // The back key closes the page as its Done button does (the toggles are saved).
+        win.AddComponent<KVWindow>().CloseAction.Add(settings.CloseSettings);
         win.SetActive(false);
         return settings;
     }
 
-    private static ToogleBut TextToggle(Scene scene, Transform row, int type, string[] texts, DarkMode dark, bool wait)
+    /// <param name="localized">The texts are language keys, shown in the current language.</param>
+    private static ToogleBut TextToggle(Scene scene, Transform row, int type, string[] texts, DarkMode dark, bool wait, bool localized)
     {
         var go = UiKit.ButtonObject(scene, $"ToogleYap{type}", row, Right, Right, Vector2.Zero, ToggleSize, texts[0], () => { },
             DarkMode.NearBlack, 22);
@@ -90,6 +98,7 @@ public static class SettingsWindow
         t.Type = type;
         t.isText = true;
         t.Yazi = texts;
+        t.Localized = localized;
         t.Konu = go.GetComponentInChildren<Label>();
         t.Bekle = wait;
         t.fr = true;
@@ -131,6 +140,26 @@ public static class SettingsWindow
         return pill;
     }
 
+    /// <summary>The language row: its button shows the current language's name (<c>SelLang</c>) and opens the picker.</summary>
+    private static void AddLanguageRow(Scene scene, Transform rows, int index, MenuManager menu, DarkMode dark)
+    {
+        var row = UiKit.Rect(scene, $"SettingsRow{index}", rows, TopLeft, TopLeft, new(0, index * RowStep), new(RowWidth, RowHeight));
+        row.GetComponent<UiRect>()!.BlocksTouches = false;
+        dark.TxtMesh.Add(UiKit.LabelObject(scene, $"SettingsRow{index}.Caption", row.Transform, Left, Left, Vector2.Zero,
+            new(360, RowHeight), "LANGUAGE", 24, UiKit.Text, TextAlign.Left).Localized("LANGUAGE").GetComponent<Label>()!);
+        var go = UiKit.ButtonObject(scene, "SetLangLocal", row.Transform, Right, Right, Vector2.Zero, ToggleSize, "", menu.SetLangLocal,
+            DarkMode.NearBlack, 22);
+        var name = UiKit.LabelObject(scene, "SelLang", go.Transform, Middle, Middle, new(-12, 0), new(ToggleSize.X - 48, ToggleSize.Y - 4),
+            "", 22, Rgba.White).GetComponent<Label>()!;
+        name.Bold = true;
+        var arrow = UiKit.LabelObject(scene, "SetLangLocal.Arrow", go.Transform, Right, Right, new(-14, 0), new(24, ToggleSize.Y - 4),
+            "›", 30, Rgba.White).GetComponent<Label>()!;
+        menu.SelLang = name;
+        dark.TkSprt.Add(go.GetComponent<Sprite>()!);
+        dark.TxtMeshInv.Add(name);
+        dark.TxtMeshInv.Add(arrow);
+    }
+
     /// <summary>The page opens from the song editor. The button rides on the editor's close button,
     /// which the editor moves in and out, so it stays just left of it.</summary>
     private static void AddOpenButton(Scene scene, MenuManager menu, Settings settings, DarkMode dark)
@@ -143,7 +172,7 @@ public static class SettingsWindow
         }
         var beside = menu.CloseMenuBut != null;
         var go = UiKit.ButtonObject(scene, "OpenSettings", parent, beside ? Left : TopRight, beside ? Right : TopRight,
-            beside ? new(-12, 0) : new(-240, 18), new(160, 52), "Settings", settings.OpenSettings, DarkMode.NearBlack, 22);
+            beside ? new(-12, 0) : new(-240, 18), new(160, 52), "SETTINGS", settings.OpenSettings, DarkMode.NearBlack, 22).Localized("SETTINGS");
         dark.TkSprt.Add(go.GetComponent<Sprite>()!);
         dark.TxtMeshInv.Add(go.GetComponentInChildren<Label>()!);
     }

@@ -16,6 +16,9 @@ public sealed class ToogleBut : Component
     public int Type;
     public bool isText;
     public string[] Yazi = [];
+    /// <summary>Set when <see cref="Yazi"/> holds language keys: the text of the key is shown, and shown
+    /// anew on each language change.</summary>
+    public bool Localized;
     /// <summary>Icon shown for value 0, and icon shown for any other value.</summary>
     public GameObject?[] Icon1 = new GameObject?[2];
     public Label? Konu;
@@ -54,7 +57,7 @@ public sealed class ToogleBut : Component
         }
         if (isText)
         {
-            if (Konu != null) Konu.Text = Yazi[value];
+            if (Konu != null) Konu.Text = Localized ? KVLocalization.Text(Yazi[value]) : Yazi[value];
         }
         else
         {
@@ -66,4 +69,22 @@ public sealed class ToogleBut : Component
     }
 
     public void Toogle1() => fr = true;
+
+    protected override void Start()
+    {
+        if (!Localized || KVLocalization.inst is not { } loc) return;
+        _lang = loc;
+        loc.OnLanguageChange += Relabel;
+        Act(Don);
+    }
+
+    private KVLocalization? _lang;
+
+    private void Relabel(eLanguage _) => Act(Don);
+
+    protected override void OnDestroy()
+    {
+        if (_lang != null) _lang.OnLanguageChange -= Relabel;
+        _lang = null;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Chordlume.Core;
+using Chordlume.Prefs;
 using Chordlume.Runtime;
 using Chordlume.Timeline;
 using Chordlume.Ui;
@@ -110,14 +111,24 @@ public static class PatternRow
     // ---- editors ---------------------------------------------------------------------------------------
 
     private const float ButW = 250, ButH = 42, ButGap = 4, TitleH = 34, Pad = 8;
+    private const float EditorsAway = -2000;
+
+    /// <summary>Keys of the editors' pattern names, in the order of the pattern table (they name the rhythm blocks).</summary>
+    private static readonly string[] StrumEditorKeys =
+        ["STRUMWHOLE", "STRUMEIGHTHS", "STRUMFAITHFUL", "STRUMCHUCK", "STRUMDOTTED", "STRUMEIGHTHS34", "STRUMWALTZ", "STRUMWALTZCHUCK"];
+    private static readonly string[] PickEditorKeys =
+        ["PICKPINCH", "PICKPIMA", "PICKPIMIAIMI", "PICKROLL", "PICKPINCH34", "PICKPIMAMI", "PICKPIMIAI", "PICKWALTZ"];
 
     private static void BuildEditors(Scene scene, Transform parent, MenuManager menu)
     {
-        var holder = UiKit.Rect(scene, "PatternEditors", parent, new(0, 0), new(0, 0), new(14, 76),
+        // The editors' lists hold every pattern by index; the play screen shows its own buttons, so the
+        // lists stay off the screen.
+        var holder = UiKit.Rect(scene, "PatternEditors", parent, new(0, 0), new(0, 0), new(EditorsAway, 76),
             new(ButW + 2 * Pad, TitleH + Slots * (ButH + ButGap) + Pad));
         holder.GetComponent<UiRect>()!.BlocksTouches = false;
-        var stru = Panel(scene, holder.Transform, "Stru", "Strum patterns");
-        var arpu = Panel(scene, holder.Transform, "Arpu", "Picking patterns");
+        string[] titleKeys = ["STRUMPATTERNS", "PICKINGPATTERNS"];
+        var stru = Panel(scene, holder.Transform, "Stru", titleKeys[0]);
+        var arpu = Panel(scene, holder.Transform, "Arpu", titleKeys[1]);
 
         var se = holder.AddComponent<StrumEngine>();
         var ae = holder.AddComponent<ArpejEngine>();
@@ -137,6 +148,7 @@ public static class PatternRow
             b.AktBut = akt;
             b.PasBut = pas;
             name.Text = p.Name;
+            if (i < StrumEditorKeys.Length) name.GameObject.Localized(StrumEditorKeys[i]);
             go.GetComponent<Button>()!.OnClick = b.Butactive;
             se.StrSec.Add(b);
         }
@@ -152,6 +164,7 @@ public static class PatternRow
             b.AktBut = akt;
             b.PasBut = pas;
             name.Text = p.Name;
+            if (i < PickEditorKeys.Length) name.GameObject.Localized(PickEditorKeys[i]);
             go.GetComponent<Button>()!.OnClick = b.Butactive;
             ae.ArpSec.Add(b);
         }
@@ -164,7 +177,7 @@ public static class PatternRow
             new(ButW + 2 * Pad, TitleH + Slots * (ButH + ButGap) + Pad), UiKit.Panel, 0.05f);
         panel.GetComponent<UiRect>()!.BlocksTouches = false;
         UiKit.LabelObject(scene, name + ".Title", panel.Transform, new(0, 0), new(0, 0), new(Pad + 4, 4),
-            new(ButW, TitleH - 6), title, 18, UiKit.TextDim, TextAlign.Left);
+            new(ButW, TitleH - 6), title, 18, UiKit.TextDim, TextAlign.Left).Localized(title);
         return panel;
     }
 

@@ -31,13 +31,13 @@ public static class PatternTable
     [
         new("Pinch on 1 and 3", [pima, _, _, _, pima, _, _, _]),
         new("Arpeggio p-i-m-a", [p, i, m, a, p, i, m, a]),
-        new("p-i-m-i-a-i-m-i", [p, i, m, i, a, i, m, i]),
+        new("Roll p-i-m-i-a-i-m-i", [p, i, m, i, a, i, m, i]),
         new("Pinch and roll", [pa, m, i, m, p, m, i, m]),
         // One pinch over the whole measure, eight slots long so that a tap in 4/4 leaves no slot of the
         // pattern before: what a single tap and a song's last chord play.
         new("Pinch", [pima, _, _, _, _, _, _, _]),
         new("Arpeggio p-i-m-a-m-i", [p, i, m, a, m, i]),
-        new("p-i-m-i-a-i", [p, i, m, i, a, i]),
+        new("Roll p-i-m-i-a-i", [p, i, m, i, a, i]),
         new("Waltz pinch", [pa, m, i, m, p, m]),
     ];
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Chordlume.Core;
 using Chordlume.Runtime;
+using Chordlume.SceneContent;
 
 namespace Chordlume.Rhythm;
 
@@ -48,14 +49,14 @@ public sealed class StrumYon : Component
                 e.TekSesK();
                 e.Mut = false;
                 Direction(e, code == StrumNotation.Down);
-                e.SagAnims(code == StrumNotation.Down ? "Acal" : "Ycal");
+                Swing(e, code == StrumNotation.Down ? "Acal" : "Ycal");
                 break;
             case StrumNotation.DownMiss or StrumNotation.UpMiss:
                 e.Miss = true;
                 e.Mut = false;
                 e.TekSesK();
                 HideLitString(e);
-                e.SagAnims(code == StrumNotation.DownMiss ? "Acal" : "Ycal");
+                Swing(e, code == StrumNotation.DownMiss ? "Acal" : "Ycal");
                 break;
             case StrumNotation.Muted:
                 e.Miss = false;
@@ -63,7 +64,7 @@ public sealed class StrumYon : Component
                 e.TekSesK();
                 e.Mut = true;
                 Direction(e, down: true);
-                e.SagAnims("Amut");
+                Swing(e, "Amut");
                 break;
             case StrumNotation.Pause:
                 e.Mut = false;
@@ -76,16 +77,36 @@ public sealed class StrumYon : Component
                 e.TekSesAc();
                 e.Mut = false;
                 Direction(e, down: true);
-                e.SagAnims("AsaKu");
+                Swing(e, "AsaKu");
                 break;
             case StrumNotation.ShortUpMiss:
                 e.Mut = false;
                 e.Miss = true;
                 HideLitString(e);
                 Direction(e, down: false);
-                e.SagAnims("YuKu");
+                Swing(e, "YuKu");
                 break;
         }
+    }
+
+    /// <summary>
+    /// Fraction of the time to the next slot within which a stroke is over. A hand slower than
+    /// the tempo (its pace comes from the dial and is lowered while a kind switch replays a chord) would still
+    /// be in the strings when the next stroke begins: the cross-fade then pulls the pick back before it
+    /// reaches the last strings. Such a stroke is sped up just enough; the dial's own paces are never changed.
+    /// </summary>
+    public const float StrokeRoom = 0.9f;
+
+    private static void Swing(Engine e, string name)
+    {
+        if (e.SagAnim?[name] is { } state && MenuManager.inst?.Tl is { esas: > 0 } tl)
+        {
+            state.Speed = MathF.Max(e.SagSpd, state.Clip.Length * tl.esas / StrokeRoom);
+            // The same stroke again while the last one is lifting off beyond the strings: it starts over
+            // rather than carrying on to its end and skipping this one.
+            if (state.Enabled && !state.Finished && state.Time >= RightHandClips.StrokeAcrossEnd) state.Time = state.Clip.Length;
+        }
+        e.SagAnims(name);
     }
 
     /// <summary>The pick holder turns so that the pick meets the strings in the stroke's order.</summary>

@@ -16,6 +16,9 @@ public static class RightHandClips
 
     public static readonly string[] Strokes = ["Acal", "Ycal", "Amut", "AsaKu", "YuKu"];
 
+    /// <summary>Clip time at which a stroke's tip has crossed the last string it covers.</summary>
+    public const float StrokeAcrossEnd = 0.105f;
+
     public static void AddTo(Animator anim)
     {
         anim.AddClip(Stroke("Acal", 0, FullAcross, 18));
@@ -44,7 +47,7 @@ public static class RightHandClips
         [
             (0f, RightHandPoses.Strum(from, 0, 0)),
             (0.025f, RightHandPoses.Strum(from, 1, tilt)),
-            (0.105f, RightHandPoses.Strum(to, 1, tilt)),
+            (StrokeAcrossEnd, RightHandPoses.Strum(to, 1, tilt)),
             (0.13f, RightHandPoses.Strum(past, 0, 0)),
         ]);
     }

@@ -52,6 +52,12 @@ public sealed class Hareket : Component
     /// <summary>The dial's value for <see cref="Tempo"/>.</summary>
     public float DialValue => Math.Clamp((Tempo / MaxTempo - 0.25f) / 0.75f, 0, 1);
 
+    /// <summary>Writes the tempo on its label in the interface language.</summary>
+    public void ShowTempo()
+    {
+        if (TempoLabel != null) TempoLabel.Text = Prefs.KVLocalization.Format("BPMVALUE", Tempo.ToString("0"));
+    }
+
     /// <summary>The dial follows <see cref="Tempo"/> (set from data: a song, the settings, the editor's preview tempo).</summary>
     public void UpdateKadran()
     {
@@ -85,7 +91,7 @@ public sealed class Hareket : Component
         Tempo = MathF.Round((v * 0.75f + 0.25f) * MaxTempo);
         if (Kadran != null) Kadran.LocalEulerAngles = Kadran.LocalEulerAngles with { Z = 100 - 200 * v };
         if (Tb != null) Tb.LocalPosition = Tb.LocalPosition with { X = v * TrackWidth };
-        if (TempoLabel != null) TempoLabel.Text = $"{Tempo:0} BPM";
+        ShowTempo();
         esas = UnitsPerSecond(Tempo, MenuManager.inst?.isDortluk ?? true);
         if (Engine.inst is { } e)
         {

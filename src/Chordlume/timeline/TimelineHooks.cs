@@ -26,10 +26,11 @@ public class TimelineHooks
     {
         if (Core.MenuManager.inst is { } mm) Rhythm.PatternRow.SetMeasure(mm, fourFour);
     }
-    /// <summary>A localized text by its key; until the language files are in, the English text given.</summary>
-    public virtual string Text(string key, string english) => english;
+    /// <summary>A localized text by its key (the English text beside it says what the key stands for).</summary>
+    public virtual string Text(string key, string english) => Prefs.KVLocalization.Text(key);
     /// <summary>The save button: the save dialog opens.</summary>
-    public virtual void OpenSaveDialog() { }
-    /// <summary>The editor's confirmation for clearing; the real message box replaces this panel later.</summary>
-    public virtual void Confirm(string body, string yes, string no, Action onYes) => ConfirmPanel.inst?.Show(body, yes, no, onYes);
+    public virtual void OpenSaveDialog() => KVFileManager.inst?.OpenSaveDialog();
+    /// <summary>A yes/no question in the shared message box; yes runs <paramref name="onYes"/>.</summary>
+    public virtual void Confirm(string body, string yes, string no, Action onYes) =>
+        Ui.KVMessageBoxManager.inst?.ShowMessage("", body, true, true, false, yes, no, onYes, null);
 }

@@ -19,7 +19,6 @@ public sealed class TimelineStrip : Component
     public const float EndRoom = 160;
 
     public InsertBut? Marker;
-    public ConfirmPanel? Confirm;
     public MeasureRuler? Ruler;
     /// <summary>Holders of the chord blocks and the rhythm blocks inside the content, drawn under the marker.</summary>
     public Transform? BlockParent, RhythmParent;
@@ -90,7 +89,15 @@ public sealed class TimelineStrip : Component
             }
         }
         HideDelete();
+        InsertAtMarker(id, mm.Sresol, nota, acc, ntype, mm.isRest);
+    }
 
+    /// <summary>Puts a new block at the insertion point (before the chord the marker points at, or at the
+    /// end), presses it and lays the strip out. The callers have checked the block limit and the chord.</summary>
+    public Move? InsertAtMarker(int id, int units, string nota, string acc, string ntype, bool rest)
+    {
+        var mm = M;
+        if (mm?.Content == null) return null;
         var index = mm.TimelineChrds.Count;
         if (mm.InsID != -5)
         {
@@ -100,11 +107,11 @@ public sealed class TimelineStrip : Component
             else index = at;
         }
         var x = index == 0 ? 0 : mm.TimelineChrds[index - 1].TargetX + mm.TimelineChrds[index - 1].NotRes;
-        var block = CreateBlock(mm, id, mm.Sresol, nota, acc, ntype);
-        block.isSus = mm.isRest;
+        var block = CreateBlock(mm, id, units, nota, acc, ntype);
+        block.isSus = rest;
         block.PlaceAt(x);
         mm.TimelineChrds.Insert(index, block);
-        Grow(mm, mm.Sresol);
+        Grow(mm, units);
         mm.TmpM?.Pasif();
         mm.TmpM = block;
         block.Bas(true);
@@ -121,6 +128,7 @@ public sealed class TimelineStrip : Component
             Invoke("Yerles", 0.7f, Yerles);
         }
         mm.FireOnTimeLineChange();
+        return block;
     }
 
     /// <summary>Appends a chord by ID (loading a song, an example, the last timeline, a quiz); none when refused.</summary>
