@@ -221,8 +221,11 @@ public static class SceneBuilder
         var top = UiKit.ButtonObject(scene, "UstCamToog", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-134, 0),
             new(120, 44), "TOPVIEW", menu.UstCamToog, menu.ButColorPas).Localized("TOPVIEW");
         menu.UstCamBut = top.GetComponent<Sprite>();
-        UiKit.ButtonObject(scene, "LayoutssActive", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-264, 0),
+        var layouts = UiKit.ButtonObject(scene, "LayoutssActive", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(-264, 0),
             new(120, 44), "LAYOUT", menu.LayoutssActive).Localized("LAYOUT");
+        // Both act on the main view, which the song editor covers: they go with the play controls.
+        menu.PlayControls.Add(top);
+        menu.PlayControls.Add(layouts);
 
         menu.Orta = UiKit.PanelObject(scene, "Orta", root, new(0.5f, 0), new(0.5f, 0), new(0, 64), new(3, 546),
             new Rgba(60, 64, 72, 255), 0);
@@ -527,7 +530,7 @@ public static class SceneBuilder
         UiKit.LabelObject(scene, "LyricsCard.Title", lcard.Transform, TopLeft, TopLeft, new(20, 14), new(520, 34),
             "LYRICS", 22, UiKit.Text, TextAlign.Left).Localized("LYRICS").GetComponent<Label>()!.Bold = true;
         UiKit.LabelObject(scene, "LyricsCard.Hint", lcard.Transform, TopLeft, TopLeft, new(20, 56), new(520, 40),
-            "LYRICSHINT", 16, UiKit.TextDim, TextAlign.Left).Localized("LYRICSHINT");
+            "NOLYRICS", 16, UiKit.TextDim, TextAlign.Left).Localized("NOLYRICS").GetComponent<Label>()!.Wrap = true;
         lyricsMenu.SetActive(false);
         editor.InsSilPar = menu.InsSilPar;
 

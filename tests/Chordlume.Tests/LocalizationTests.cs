@@ -73,6 +73,7 @@ public sealed class LocalizationTests : IDisposable
         second.Advance(0.2f);
         Assert.Equal(eLanguage.English, KVLocalization.inst!.CurrentLang);
         Assert.Equal("Song editor", Caption(second.Scene, "OpenMenu"));
+        Assert.Equal("English", (string?)Hosting.AppState.Capture(second.App)["language"]);
     }
 
     [Fact]
@@ -98,6 +99,7 @@ public sealed class LocalizationTests : IDisposable
         // No frame has passed: the language, the labels and the settings' language name have all changed.
         Assert.Equal(eLanguage.Russian, KVLocalization.inst.CurrentLang);
         Assert.Equal("Russian", Services.Prefs.GetString("Lang"));
+        Assert.Equal("Russian", (string?)Hosting.AppState.Capture(t.App)["language"]);
         Assert.Equal("Русский", SelLang(t));
         Assert.Equal("Редактор песен", Caption(t.Scene, "OpenMenu"));
         Assert.Equal("Настройки", t.Scene.Find("SettingsWin.Title")!.GetComponent<Label>()!.Text);

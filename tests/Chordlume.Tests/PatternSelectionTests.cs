@@ -141,6 +141,8 @@ public sealed class PatternSelectionTests
         using var t = FourChords();
         var mm = t.Menu;
         mm.Strip!.ResSet(false);
+        // The measure switch re-applies the button in use, which records its index for 3/4.
+        Assert.Equal((4, 0), (mm.StrButs[0].TsType, mm.StrTyp));
         mm.StrButs[2].ActiveCall(true);
         Assert.Equal(2, mm.StrTyp);
         Assert.Equal(6, mm.StrButs[2].TsType);
@@ -374,5 +376,78 @@ public sealed class PatternSelectionTests
         Assert.Same((picking ? mm.ArpButs : mm.StrButs)[button], picking ? mm.TmpArp : mm.TmpStr);
         Assert.Equal(90f, mm.Tl!.Tempo);
         Assert.False(mm.isPlayable);
+    }
+
+    [Fact]
+    public void A_fingertip_leaving_its_string_keeps_the_last_chord_slow_between_the_slots()
+    {
+        using var t = FourChords();
+        t.Script("press ArpejToogle", "wait 1.5");
+        var mm = t.Menu;
+        mm.Tl!.Tempo = 125;
+        mm.Tl.esas = 8;
+        mm.ff = true;
+        t.Engine.SesVer = true;
+        t.Run(0.2f);
+        Assert.Equal(8f, mm.Tl.esas); // fingers at rest on their strings report nothing
+        t.Engine.ArpCaldir(2); // the index finger plucks string 3, outside any slot
+        t.Run(0.3f);
+        Assert.Equal(12f, mm.Tl.esas);
+    }
+
+    [Fact]
+    public void A_swipe_on_the_strip_comes_to_rest_on_a_snap_step_and_the_next_swipe_waits_for_the_slide()
+    {
+        using var t = PlayScreen(Enumerable.Repeat(("C", 8), 12).ToArray());
+        var scroll = t.Menu.Scroll!;
+        var snap = scroll.GameObject.GetComponent<ContentSnap>()!;
+        t.Script("drag TimelineScroll -137 0");
+        var frames = 0;
+        while (!snap.Sliding && frames++ < 120) t.Run(1f / 60);
+        Assert.True(snap.Sliding);
+        Assert.False(scroll.Enabled); // no swipe is taken during the slide
+        t.Run(0.4f);
+        Assert.True(scroll.Enabled);
+        Assert.True(scroll.Offset > 0);
+        Assert.Equal(0, Math.IEEERemainder(scroll.Offset, StripPlayback.SnapStep), 2);
+    }
+
+    [Fact]
+    public void A_button_of_the_kind_not_in_use_only_records_its_choice_until_that_kind_is_switched_to()
+    {
+        using var t = FourChords();
+        var mm = t.Menu;
+        // As a song load does: the strum pattern, then the picking pattern the song names.
+        mm.StrButs[2].ActiveCall(true);
+        var strokes = mm.StrYon.Select(s => s.Type).ToArray();
+        var guide = mm.Pattern;
+        mm.ArpButs[3].ActiveCall(true);
+        Assert.Equal((2, 3), (mm.StrTyp, mm.ArpTyp));
+        Assert.Same(mm.StrButs[2], mm.TmpStr);
+        Assert.Same(mm.ArpButs[3], mm.TmpArp);
+        Assert.Equal(strokes, mm.StrYon.Select(s => s.Type));
+        Assert.Equal(guide, mm.Pattern);
+        Assert.False(mm.isPlayable);
+
+        t.Script("press ArpejToogle", "wait 1");
+        Assert.Equal(3, mm.ArpTyp);
+        Assert.Same(mm.ArpButs[3], mm.TmpArp);
+    }
+
+    [Fact]
+    public void Keys_apply_the_patterns_open_the_panel_and_turn_the_guide_on_only_outside_the_editor()
+    {
+        using var t = FourChords();
+        var mm = t.Menu;
+        t.Script("key P", "wait 1");
+        Assert.True(mm.StrAcik);
+        Assert.True(mm.StrGuidOn); // the first opening brings the guide
+        t.Script("key G", "wait 0.5", "key D3", "wait 0.2");
+        Assert.False(mm.StrGuidOn);
+        Assert.Equal(2, mm.StrTyp);
+        Assert.True(mm.isPlayable);
+        t.Script("press OpenMenu", "wait 0.5", "key D2", "key G", "wait 0.2");
+        Assert.Equal(2, mm.StrTyp);
+        Assert.False(mm.StrGuidOn);
     }
 }

@@ -290,15 +290,16 @@ public class SongBrowserTests
     }
 
     [Fact]
-    public void A_language_change_rewrites_the_descriptions_and_dates_of_the_rows_shown()
+    public void A_language_change_rewrites_the_names_descriptions_and_dates_of_the_rows_shown()
     {
         using var t = SongPage(("C", 8));
-        var english = Fm.OrnPresetList[0].tmDate!.Text;
-        Assert.NotEqual("", english);
+        var english = (Fm.OrnPresetList[0].tmName!.Text, Fm.OrnPresetList[0].tmDate!.Text);
+        Assert.NotEqual("", english.Item2);
         Prefs.KVLocalization.inst!.SetLanguage(Prefs.eLanguage.German);
-        var german = Fm.OrnPresetList[0].tmDate!.Text;
-        Assert.NotEqual(english, german);
-        Assert.Equal(Fm.OrnekPresetInfo[0], german);
+        var german = (Fm.OrnPresetList[0].tmName!.Text, Fm.OrnPresetList[0].tmDate!.Text);
+        Assert.NotEqual(english.Item1, german.Item1);
+        Assert.NotEqual(english.Item2, german.Item2);
+        Assert.Equal((Fm.OrnekPresets[0], Fm.OrnekPresetInfo[0]), german);
 
         MakeSongs(t, "Mine");
         ShowMySongs(t);

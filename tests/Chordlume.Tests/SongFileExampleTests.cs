@@ -39,7 +39,10 @@ public class SongFileExampleTests
 
         Assert.True(KVFileManager.inst!.LoadOrnPreset(n));
         Assert.Equal(chords, t.Menu.TimelineChrds.Select(b => b.ChrID));
-        Assert.All(t.Menu.TimelineChrds, b => Assert.Equal(8, b.NotRes));
+        // Pattern indices 4-7 are the 3/4 variants: such an example comes on a 3/4 strip, a measure per chord.
+        var waltz = pattern >= 4;
+        Assert.Equal(!waltz, t.Menu.isDortluk);
+        Assert.All(t.Menu.TimelineChrds, b => Assert.Equal(waltz ? 6 : 8, b.NotRes));
         Assert.Equal(root.GetProperty("Bpm").GetInt32(), (int)t.Menu.Tl!.Tempo);
         Assert.Equal(picking ? 1 : 0, Settings.inst!.StrArp);
         Assert.Equal(pattern, picking ? t.Menu.ArpTyp : t.Menu.StrTyp);

@@ -49,6 +49,26 @@ public class SongFileTests
         Assert.Equal(text, Files.SerializeTimeline());
     }
 
+    [Theory]
+    [InlineData("{\"Chords\":[4,13],\"NoteRes\":[6,6],\"Bpm\":90,\"StrArp\":0,\"StrType\":6}", false, 0, 6)]
+    [InlineData("{\"Chords\":[4,13],\"NoteRes\":[6,6],\"Bpm\":90,\"StrArp\":1,\"ArpType\":5}", false, 1, 5)]
+    [InlineData("{\"Chords\":[4,13],\"NoteRes\":[8,8],\"Bpm\":90,\"StrArp\":0,\"StrType\":2}", true, 0, 2)]
+    public void A_song_comes_back_in_the_measure_mode_its_pattern_was_made_for(string text, bool fourFour, int strArp, int index)
+    {
+        using var t = Editor(("C", 8));
+        // Start from the other mode, so the load has to switch it.
+        t.Menu.HepsiniSil();
+        t.Menu.Strip!.ResSet(!fourFour);
+        Assert.True(Files.INT_Load(text));
+        Assert.Equal(fourFour, t.Menu.isDortluk);
+        Assert.Equal(fourFour ? 8 : 6, t.Menu.ResCarp);
+        Assert.Equal(strArp, Settings.inst!.StrArp);
+        var picking = strArp == 1;
+        Assert.Equal(index, picking ? t.Menu.ArpTyp : t.Menu.StrTyp);
+        // Written again, it is the same song.
+        Assert.Equal(text.Replace(",\"Bpm\"", ",\"Rhythms\":[],\"Bpm\""), Files.SerializeTimeline());
+    }
+
     [Fact]
     public void A_small_song_is_written_compact_with_its_keys_in_order()
     {

@@ -63,7 +63,8 @@ public sealed partial class MenuManager
             return;
         }
         pattern.Ata();
-        if (Se != null) Se.Bse = pattern;
+        // The play screen's choice replaces one made in the editor's list: playback starts from StrTyp.
+        if (Se != null) Se.Bse = null;
         StrTyp = Er;
         var block = TmpM != null && TimelineChrds.Contains(TmpM) ? TmpM : null;
         if (TmpStr != null && block != null)
@@ -97,7 +98,7 @@ public sealed partial class MenuManager
             return;
         }
         pattern.Ata();
-        if (Ae != null) Ae.Bae = pattern;
+        if (Ae != null) Ae.Bae = null;
         ArpTyp = Type;
         if (TmpArp != null)
         {

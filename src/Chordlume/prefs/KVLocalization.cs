@@ -87,10 +87,10 @@ public sealed class KVLocalization : Component
     {
         GetDefaultLang();
         var stored = PrefKeys.ReadText(Services.Prefs, PrefKeys.Lang);
-        CurrentLang = Enum.TryParse<eLanguage>(stored, ignoreCase: false, out var lang) && Enum.IsDefined(lang) &&
-                      stored == lang.ToString()
-            ? lang
-            : DefaultLanguage;
+        // Only a language's exact name counts: Enum.Parse would also take "1" or "german".
+        var known = Enum.GetNames<eLanguage>().Contains(stored);
+        if (!known && stored.Length > 0) Log.Warn($"stored language '{stored}' is not one of the nine; using the device's language");
+        CurrentLang = known ? Enum.Parse<eLanguage>(stored) : DefaultLanguage;
         Log.Info("Current Lang: " + CurrentLang);
     }
 

@@ -42,8 +42,8 @@ public static class PatternPanels
         x += SwitchW + Gap;
 
         // The panel buttons (one per kind, one shown) and their panels.
-        menu.StrumsBut = PanelButton(scene, row.Transform, "StrumsActive", x, menu.StrumsActive);
-        menu.ArpejBut = PanelButton(scene, row.Transform, "ArpejActive", x, menu.ArpejActive);
+        menu.StrumsBut = PanelButton(scene, row.Transform, "StrumsActive", x, menu.StrumsActive, picking: false);
+        menu.ArpejBut = PanelButton(scene, row.Transform, "ArpejActive", x, menu.ArpejActive, picking: true);
         menu.ArpejBut.SetActive(false);
         menu.StrPar = ButtonPanel(scene, row.Transform, menu, "StrPar", x, menu.StrButs, "StrBut", StrumNameKeys, picking: false);
         menu.ArpPar = ButtonPanel(scene, row.Transform, menu, "ArpPar", x, menu.ArpButs, "ArpBut", PickNameKeys, picking: true);
@@ -54,6 +54,8 @@ public static class PatternPanels
             new(GuideW, RowH), "GUIDE", menu.OklarAktive, menu.ButColorPas).Localized("GUIDE");
         menu.StrGuid = guide.GetComponent<Sprite>();
         PlaceGuide(menu, Left + x);
+        Timeline.StripPlayback.Build(scene, menu);
+        row.AddComponent<PatternKeys>();
     }
 
     private static GameObject Caption(Scene scene, Transform button, string name, string key, string glyph, float width)
@@ -68,8 +70,8 @@ public static class PatternPanels
         return holder;
     }
 
-    /// <summary>The button opening a kind's panel: "Patterns" and the glyphs of the pattern applied now.</summary>
-    private static GameObject PanelButton(Scene scene, Transform row, string name, float x, Action open)
+    /// <summary>The button opening a kind's panel: "Patterns" and the glyphs of the kind's pattern in use.</summary>
+    private static GameObject PanelButton(Scene scene, Transform row, string name, float x, Action open, bool picking)
     {
         var go = UiKit.ButtonObject(scene, name, row, Vector2.Zero, Vector2.Zero, new(x, 0), new(PanelW, RowH), "", open);
         var text = UiKit.LabelObject(scene, name + ".Label", go.Transform, new(0, 0.5f), new(0, 0.5f), new(12, 0),
@@ -77,7 +79,9 @@ public static class PatternPanels
         text.GetComponent<Label>()!.Bold = true;
         var glyphs = UiKit.LabelObject(scene, name + ".Oks", go.Transform, new(1, 0.5f), new(1, 0.5f), new(-10, 0),
             new(PanelW - 110, RowH - 4), "", 22, UiKit.Accent, TextAlign.Right, music: true).GetComponent<Label>()!;
-        go.AddComponent<PanelGlyphs>().Target = glyphs;
+        var shown = go.AddComponent<PanelGlyphs>();
+        shown.Target = glyphs;
+        shown.Picking = picking;
         return go;
     }
 
@@ -95,6 +99,7 @@ public static class PatternPanels
             var b = go.AddComponent<StrumBut>();
             b.Spr = go.GetComponent<Sprite>();
             b.StrType = i;
+            b.Picking = picking;
             go.AddComponent<Button>().OnClick = b.Active;
             var isim = UiKit.LabelObject(scene, $"{prefix}{i}.Isim", go.Transform, new(0, 0.5f), new(0, 0.5f), new(10, -9),
                 new(PanelW - 20, 22), "", 14, menu.IsimColorPas, TextAlign.Left).Localized(keys[i]);
@@ -121,16 +126,46 @@ public static class PatternPanels
         menu.GuideOpenOffset = RowBottom - RowH - Gap;
         rect.Offset = new Vector2(x, menu.GuideOffset(MenuManager.GuideClosedY));
         if (menu.Guide?.GameObject.GetComponent<UiRect>() is { } label) label.Size = rect.Size - new Vector2(16, 8);
+        menu.OkStr = menu.Guide?.Transform;
     }
 }
 
-/// <summary>The panel button shows the glyphs of the pattern applied now.</summary>
+/// <summary>The panel button shows the glyphs of its kind's pattern button in use.</summary>
 public sealed class PanelGlyphs : Component
 {
     public Label? Target;
+    public bool Picking;
 
     protected override void Update()
     {
-        if (Target != null && MenuManager.inst is { } mm && Target.Text != mm.Pattern) Target.Text = mm.Pattern;
+        if (Target == null || MenuManager.inst is not { } mm) return;
+        var text = (Picking ? mm.TmpArp : mm.TmpStr)?.Oks?.Text ?? "";
+        if (Target.Text != text) Target.Text = text;
+    }
+}
+
+/// <summary>
+/// Keys of the play screen's pattern controls: 1–4 apply the pattern buttons of the kind in use, P opens
+/// or closes their panel, G turns the guide on or off. Ignored while the song editor is open.
+/// </summary>
+public sealed class PatternKeys : Component
+{
+    private static readonly Key[] Digits = [Key.D1, Key.D2, Key.D3, Key.D4];
+
+    protected override void Update()
+    {
+        var mm = MenuManager.inst;
+        if (mm == null || mm.MenuAcik) return;
+        var input = Scene.Input;
+        var picking = mm.StrArp != 0;
+        var buttons = picking ? mm.ArpButs : mm.StrButs;
+        for (var i = 0; i < Digits.Length && i < buttons.Count; i++)
+            if (input.KeyPressed(Digits[i])) buttons[i].Active();
+        if (input.KeyPressed(Key.P))
+        {
+            if (picking) mm.ArpejActive();
+            else mm.StrumsActive();
+        }
+        if (input.KeyPressed(Key.G)) mm.OklarAktive();
     }
 }

@@ -60,6 +60,10 @@ public static class PatternRow
         menu.Arpejs.SetActive(false);
         var end = PlaybackTrigger.Add(scene, row.Transform, "RhytZipla", RowEndFrom, RowEndTo).AddComponent<RhytZipla>();
         end.Pattern = row.Transform;
+        // A preview ends at the row's end, with chords on the strip or not; the playhead enters the next
+        // measure facing its first, down, stroke.
+        end.GameObject.AddComponent<Durdur>();
+        end.GameObject.AddComponent<Dondur>().isAsagi = true;
         end.Transform.LocalPosition = new Vector3(Slots * Move.UnitWidth, 0, 0);
         menu.RowEnd = end.Transform;
     }
@@ -90,6 +94,10 @@ public static class PatternRow
         if (menu.ArpYon.Count > 5) menu.ArpYon[5].Tr = !fourFour;
         if (menu.RowEnd != null)
             menu.RowEnd.LocalPosition = menu.RowEnd.LocalPosition with { X = (fourFour ? 8 : 6) * Move.UnitWidth };
+        // The pattern button in use applies its pattern again and records its index for the new mode. As a
+        // load: the switch changes no playback (it is in the editor, and a song being loaded sets it too).
+        var current = Settings.inst is { StrArp: not 0 } ? menu.TmpArp : menu.TmpStr;
+        current?.ActiveCall(true);
     }
 
     /// <summary>The row and the editor panel of one kind are shown, those of the other hidden.</summary>

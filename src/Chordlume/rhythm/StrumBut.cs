@@ -20,6 +20,8 @@ public sealed class StrumBut : Component
     public int StrType;
     /// <summary><see cref="StrType"/> in 4/4, <see cref="StrType"/> + 4 in 3/4; set when the button is activated.</summary>
     public int TsType;
+    /// <summary>The button is one of the picking panel's (set by the builder; strum otherwise).</summary>
+    public bool Picking;
 
     /// <summary>A tap: leaves the last-chord mode, and applies the pattern once the guitar is ready.</summary>
     public void Active()
@@ -41,7 +43,18 @@ public sealed class StrumBut : Component
         if (mm == null) return;
         Paint(mm.ButColorAkt, mm.IsimColorAkt);
         TsType = StrType + (mm.isDortluk ? 0 : 4);
-        if (Settings.inst is { StrArp: not 0 })
+        var picking = Settings.inst is { StrArp: not 0 };
+        if (Picking != picking)
+        {
+            // A button of the other kind's panel (a song being loaded names both patterns): its choice is
+            // kept for when that kind is switched to, and the rows of the kind in use are left alone.
+            var previous = Picking ? mm.TmpArp : mm.TmpStr;
+            if (previous != null && previous != this) previous.Passive();
+            if (Picking) { mm.ArpTyp = StrType; mm.TmpArp = this; }
+            else { mm.StrTyp = StrType; mm.TmpStr = this; }
+            return;
+        }
+        if (picking)
         {
             mm.SelectArpej(TsType, StrType, isLoad);
             mm.TmpArp = this;

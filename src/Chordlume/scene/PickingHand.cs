@@ -39,7 +39,8 @@ public sealed class PickingHand : Component
             var x = g.PickX + RightHandLayout.PluckOffsetX[f];
             var rest = Local(g, 3 - f, x) + new Vector3(0, -0.0016f, 0.0004f);
             var through = rest + new Vector3(0, 0.011f, 0.011f);
-            Solve(f, Vector3.Lerp(rest, through, Math.Clamp(plucks[f], 0f, 1f)), new Vector3(0, -0.45f, 0.9f), -62f, 0.15f);
+            _contacts[f] = Vector3.Lerp(rest, through, Math.Clamp(plucks[f], 0f, 1f));
+            Solve(f, _contacts[f], new Vector3(0, -0.45f, 0.9f), -62f, 0.15f);
         }
         Solve(3, RightHandLayout.PickBase(3) + new Vector3(0.004f, -0.024f, -0.024f), new Vector3(0, -0.45f, 0.9f), -70f, 0f);
         {
@@ -49,10 +50,56 @@ public sealed class PickingHand : Component
             var hi = Math.Min(6, lo + 1);
             var p = Vector3.Lerp(Local(g, lo, x), Local(g, hi, x), thumbString - lo) + new Vector3(0, 0.0019f, 0.0004f);
             var through = p + new Vector3(0, -0.012f, 0.004f);
-            Solve(4, Vector3.Lerp(p, through, Math.Clamp(pose[RightHandPoses.Thumb], 0f, 1f)), new Vector3(0.2f, 0.35f, 0.9f), -25f, 0.8f);
+            _contacts[4] = Vector3.Lerp(p, through, Math.Clamp(pose[RightHandPoses.Thumb], 0f, 1f));
+            Solve(4, _contacts[4], new Vector3(0.2f, 0.35f, 0.9f), -25f, 0.8f);
         }
         if (Skeleton == null) return;
         for (var f = 0; f < 5; f++) Skeleton.Pose(f, _poses[f]);
+        PlaceTouch(g);
+    }
+
+    /// <summary>Layer on which the fingertips meet the picking strings' volumes (apart from the pick's).</summary>
+    public const int TouchLayer = 2;
+    /// <summary>The fingers that pluck: index, middle, ring and the thumb.</summary>
+    private static readonly int[] Plucking = [0, 1, 2, 4];
+    private readonly Transform?[] _tips = new Transform?[5];
+    /// <summary>Where each plucking finger meets its string (at rest) and where it has plucked through it.</summary>
+    private readonly Vector3[] _contacts = new Vector3[5];
+    private bool _touchBuilt;
+
+    /// <summary>
+    /// Each plucking fingertip carries a small volume tagged "Not", and each string a thin volume at the
+    /// picking point with <see cref="Rhythm.PlayArp"/>: a fingertip leaving its string reports it.
+    /// </summary>
+    private void PlaceTouch(GuitarGeometry g)
+    {
+        var root = Skeleton?.Root;
+        if (root == null) return;
+        if (!_touchBuilt)
+        {
+            _touchBuilt = true;
+            for (var s = 1; s <= 6; s++)
+            {
+                var str = Scene.Create($"ArpString{s}", root);
+                // Strings 1-3 at the index, middle and ring fingers' picking points, 4-6 at the thumb's.
+                str.Transform.LocalPosition = Local(g, s, g.PickX + RightHandLayout.PluckOffsetX[s <= 3 ? 3 - s : 4]);
+                var box = str.AddComponent<TriggerBox>();
+                box.Size = new Vector3(0.03f, 0.002f, 0.004f);
+                box.Layer = TouchLayer;
+                str.AddComponent<Rhythm.PlayArp>();
+            }
+            foreach (var f in Plucking)
+            {
+                var tip = Scene.Create($"ArpTip{f}", root);
+                tip.Tag = Rhythm.PlayArp.FingerTag;
+                var box = tip.AddComponent<TriggerBox>();
+                box.Size = new Vector3(0.004f, 0.004f, 0.004f);
+                box.Layer = TouchLayer;
+                _tips[f] = tip.Transform;
+            }
+        }
+        foreach (var f in Plucking)
+            if (_tips[f] is { } t && float.IsFinite(_contacts[f].X + _contacts[f].Y + _contacts[f].Z)) t.LocalPosition = _contacts[f];
     }
 
     private void Solve(int f, Vector3 contact, Vector3 outward, float approach, float flat)

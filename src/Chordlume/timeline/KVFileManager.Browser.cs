@@ -164,12 +164,21 @@ public sealed partial class KVFileManager
         if (scroll != null) scroll.Offset = 0;
     }
 
-    /// <summary>The rows' descriptions and dates in the interface language (after a language change).</summary>
+    /// <summary>The rows' names, descriptions and dates in the interface language (after a language change).</summary>
     public void RefreshRowTexts()
     {
+        var names = OrnekPresets;
         var infos = OrnekPresetInfo;
         foreach (var row in OrnPresetList)
-            if (!row.IsDestroyed) row.ShowDetail(row.arrayID >= 1 && row.arrayID <= infos.Count ? infos[row.arrayID - 1] : "");
+        {
+            if (row.IsDestroyed) continue;
+            if (row.arrayID >= 1 && row.arrayID <= names.Count)
+            {
+                row.Name = names[row.arrayID - 1];
+                if (row.tmName != null) row.tmName.Text = row.Name;
+            }
+            row.ShowDetail(row.arrayID >= 1 && row.arrayID <= infos.Count ? infos[row.arrayID - 1] : "");
+        }
         foreach (var row in SongsList)
             if (!row.IsDestroyed) row.ShowDetail(null);
     }

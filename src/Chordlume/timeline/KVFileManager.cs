@@ -118,6 +118,7 @@ public sealed partial class KVFileManager : Component
             return false;
         }
         ClearTimeline(mm);
+        ApplyMetre(mm, song);
         for (var i = 0; i < song.Chords.Count; i++)
         {
             if (song.Chords[i] is not { } id) continue;
@@ -170,8 +171,11 @@ public sealed partial class KVFileManager : Component
             return false;
         }
         ClearTimeline(mm);
+        ApplyMetre(mm, song);
+        // An example's chord lasts a measure: 8 units in 4/4, 6 in 3/4.
+        var units = mm.isDortluk ? DefaultUnits : mm.ResCarp;
         foreach (var id in song.Chords)
-            if (id is { } chord) mm.AkorEkleByID(chord, DefaultUnits, true);
+            if (id is { } chord) mm.AkorEkleByID(chord, units, true);
         ApplyTempoAndPatterns(mm, song);
         return true;
     }
@@ -184,6 +188,17 @@ public sealed partial class KVFileManager : Component
         mm.EditType = 0;
         mm.HepsiniSil();
         mm.EditType = tab;
+    }
+
+    /// <summary>The measure mode is not stored by itself: a song's pattern index says it (4–7 are the 3/4
+    /// variants), so a 3/4 song comes back on a 3/4 strip. Set while the timeline is empty, before the chords.</summary>
+    private static void ApplyMetre(MenuManager mm, SongText.Song song)
+    {
+        var picking = (song.StrArp ?? 0) != 0;
+        var index = picking ? song.ArpType : song.StrType;
+        var count = picking ? PatternTable.Picks.Count : PatternTable.Strums.Count;
+        if (index is not { } i || i < 0 || i >= count || mm.Strip == null) return;
+        mm.Strip.ResSet(i < 4);
     }
 
     /// <summary>The song's pattern kind and patterns, then its tempo: switching the kind puts the playhead
@@ -229,16 +244,23 @@ public sealed partial class KVFileManager : Component
     }
 
     /// <summary>The stored pattern's button is activated as a load, which selects the pattern without
-    /// starting playback. A 3/4 index (4–7) has no button of its own: the index stays applied as it is.</summary>
+    /// starting playback. A 3/4 index (4–7) is the 3/4 variant of button index − 4, which the button
+    /// applies itself on a 3/4 strip.</summary>
     private static void ActivatePatternButton(MenuManager mm, int index, bool picking)
     {
         var buttons = picking ? mm.ArpButs : mm.StrButs;
+        var stored = index;
+        if (index >= 4 && !mm.isDortluk) index -= 4;
         if (index < 0 || index >= buttons.Count)
         {
             Log.Info($"song's {(picking ? "picking" : "strum")} pattern {index} has no button of its own; no button is activated");
             return;
         }
         buttons[index].ActiveCall(true);
+        // The button applies its own pattern; the song's 3/4 variant is the one it was made with.
+        if (stored == index || picking != (Settings.inst is { StrArp: not 0 })) return;
+        if (picking) mm.SelectArpej(stored, stored, true);
+        else mm.SelectStrum(stored, stored, true);
     }
 
     // ---- files -------------------------------------------------------------------------------------------------
