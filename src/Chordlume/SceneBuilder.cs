@@ -231,12 +231,21 @@ public static class SceneBuilder
             new Rgba(60, 64, 72, 255), 0);
         menu.Orta.GetComponent<UiRect>()!.BlocksTouches = false;
 
-        var chart = UiKit.PanelObject(scene, "NotaChart", root, new(0.75f, 0), new(0.5f, 0), new(0, 80), new(600, 520),
+        // The card ends above the play controls, so they sit on the dark screen as in the other layouts.
+        var chart = UiKit.PanelObject(scene, "NotaChart", root, new(0.75f, 0), new(0.5f, 0), new(0, 72), new(600, 468),
             new Rgba(246, 242, 232, 255), 0.04f);
         menu.NotaChart = chart;
         chart.AddComponent<NotaDef>();
 
-        // Above the timeline's right end, where the eye is while a song plays.
+        // Above the timeline's right end, where the eye is while a song plays. The off colour is see-through:
+        // a dark plate under each button keeps it reading as a button over the bright guitar body.
+        foreach (var (plateName, x) in new[] { ("PlayStop.Plate", -124f), ("Loop.Plate", -14f) })
+        {
+            var plate = UiKit.PanelObject(scene, plateName, root, new(1, 1), new(1, 1), new(x, -(TimelineHeight + 8)),
+                new(100, 44), new Rgba(24, 26, 31, 255), 0.3f);
+            plate.GetComponent<UiRect>()!.BlocksTouches = false;
+            menu.PlayControls.Add(plate);
+        }
         var play = UiKit.ButtonObject(scene, "PlayStop", root, new(1, 1), new(1, 1), new(-124, -(TimelineHeight + 8)),
             new(100, 44), "PLAY", menu.PlayStop, MenuManager.PlayOffColor).Localized("PLAY");
         menu.PlayBut = play.GetComponent<Sprite>();

@@ -435,6 +435,32 @@ public sealed class PatternSelectionTests
     }
 
     [Fact]
+    public void Switching_kinds_back_and_forth_shows_each_kinds_button_in_use_as_active_and_its_row_in_the_guide()
+    {
+        using var t = FourChords();
+        var mm = t.Menu;
+        t.Script("press StrumsActive", "wait 1", "press StrBut1", "wait 1", "press PlayStop", "wait 1",
+            "press ArpejToogle", "wait 1", "press ArpejActive", "wait 1", "press ArpBut2", "wait 1", "press PlayStop", "wait 1");
+        var pickGlyphs = ArpejNotation.Build(PatternTable.Picks[2].Fingers).Glyphs;
+        Assert.Equal(pickGlyphs, mm.Pattern);
+
+        foreach (var (picking, button, glyphs) in new[]
+                 {
+                     (false, 1, StrumNotation.Build(PatternTable.Strums[1].Strokes).Glyphs),
+                     (true, 2, pickGlyphs),
+                 })
+        {
+            t.Script("press ArpejToogle", "wait 1");
+            Assert.Equal(picking ? 1 : 0, mm.StrArp);
+            var buttons = picking ? mm.ArpButs : mm.StrButs;
+            for (var i = 0; i < buttons.Count; i++)
+                Assert.Equal(i == button ? mm.ButColorAkt : StrumBut.PassiveTint, buttons[i].Spr!.Color);
+            Assert.Equal(glyphs, mm.Pattern);
+            Assert.Equal(glyphs, mm.Guide!.Text);
+        }
+    }
+
+    [Fact]
     public void Keys_apply_the_patterns_open_the_panel_and_turn_the_guide_on_only_outside_the_editor()
     {
         using var t = FourChords();

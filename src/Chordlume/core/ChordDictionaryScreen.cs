@@ -165,11 +165,11 @@ public static class ChordDictionaryScreen
     {
         var card = UiKit.PanelObject(scene, "DictChart", parent, TopLeft, TopLeft, new(696, 100), new(556, 580), new Rgba(28, 30, 36, 255), 0.04f);
         var c = card.Transform;
-        var name = UiKit.LabelObject(scene, "DictChart.Name", c, new(0.5f, 0), new(0.5f, 0), new(0, 14), new(520, 72), "", 56,
+        var name = UiKit.LabelObject(scene, "DictChart.Name", c, new(0.5f, 0), new(0.5f, 0), new(0, 6), new(520, 72), "", 56,
             UiKit.Text, TextAlign.Center, music: true);
         db.tmChordName = name.GetComponent<Label>();
         db.tmChordName!.Bold = true;
-        db.tmVariation = UiKit.LabelObject(scene, "DictChart.Variation", c, new(0.5f, 0), new(0.5f, 0), new(0, 84), new(400, 26), "", 17,
+        db.tmVariation = UiKit.LabelObject(scene, "DictChart.Variation", c, new(0.5f, 0), new(0.5f, 0), new(0, 72), new(400, 26), "", 17,
             UiKit.TextDim).GetComponent<Label>();
 
         const float gridW = StringGap * 5, gridH = FretGap * Rows;

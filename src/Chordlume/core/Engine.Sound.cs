@@ -78,6 +78,11 @@ public sealed partial class Engine
     public void StringStruck(Play str, float time)
     {
         if (!SesVer || Miss) return;
+        // One pass of the pick strikes each string once. The pick's trigger trails its tip and, as the pick
+        // lifts out at the stroke's end, can touch a string it has already passed; that is no second strike.
+        var bit = 1 << str.Guid;
+        if ((_struckThisStroke & bit) != 0) return;
+        _struckThisStroke |= bit;
         var mm = MenuManager.inst;
         if (TmpTsay >= str.Guid && ShowTg && mm is { MenuAcik: false })
         {
@@ -93,13 +98,60 @@ public sealed partial class Engine
 
     // ---- right hand ---------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Where the strokes of the chord prepared last start across the strings, while the stroke that was
+    /// under way when the chord changed still crosses them: moving the pick there at once would carry it
+    /// over strings in mid-stroke, and each string it lands on would sound.
+    /// </summary>
+    private float? _pendingStrokeStart;
+
+    /// <summary>The strings (bit <see cref="Play.Guid"/>) the stroke under way has sounded.</summary>
+    private int _struckThisStroke;
+
+    /// <summary>A stroke begins: it starts where the chord being played starts, and no string has sounded in it yet.</summary>
+    private void BeginStroke()
+    {
+        ApplyStrokeStart();
+        _struckThisStroke = 0;
+    }
+
+    /// <summary>Moves the stroke start (<see cref="StrumAkor"/>) now, or as soon as the pick is out of the strings.</summary>
+    private void MoveStrokeStart(float x)
+    {
+        if (StrumAkor == null) return;
+        _pendingStrokeStart = x;
+        if (!StrokeUnderWay()) ApplyStrokeStart();
+    }
+
+    private void ApplyStrokeStart()
+    {
+        if (_pendingStrokeStart is not { } x || StrumAkor == null) return;
+        StrumAkor.LocalPosition = new Vector3(x, 0, 0);
+        _pendingStrokeStart = null;
+    }
+
+    /// <summary>A stroke still sounds in the hand: its clip has not run out and it has weight in the pose.</summary>
+    private bool StrokeUnderWay()
+    {
+        if (SagAnim == null) return false;
+        foreach (var n in StrokeNames)
+            if (SagAnim[n] is { Enabled: true, Weight: > 0 } st && !st.Finished) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (_pendingStrokeStart != null && !StrokeUnderWay()) ApplyStrokeStart();
+    }
+
     /// <summary>Cross-fades the right hand to an animation, except while the current block is a rest.</summary>
     public void SagAnims(string name)
     {
         if (MenuManager.inst?.sus == true) return;
+        var stroke = name is "Acal" or "Ycal" or "Amut" or "AsaKu" or "YuKu";
+        if (stroke) BeginStroke();
         SagAnim?.CrossFade(name, SagCross);
-        if (name is "Acal" or "Ycal" or "Amut" or "AsaKu" or "YuKu")
-            OnHand.Raise(new HandEvent("stroke", name, Scene.Time.Time, Tmp));
+        if (stroke) OnHand.Raise(new HandEvent("stroke", name, Scene.Time.Time, Tmp));
     }
 
     public void UpdateSpeed()
@@ -139,6 +191,7 @@ public sealed partial class Engine
     /// <summary>Lifts the strumming hand: the up stroke.</summary>
     public void YukariAnim()
     {
+        BeginStroke();
         if (StrumAPar != null) StrumAPar.LocalEulerAngles = new Vector3(0, 0, 180);
         SagAnim?.CrossFade("Ycal", 0.3f);
         OnHand.Raise(new HandEvent("stroke", "Ycal", Scene.Time.Time, Tmp));

@@ -116,10 +116,10 @@ public sealed partial class Engine : Component
         {
             rh = th = false;
             Mut = false;
-            if (StrumAkor != null && id >= 0 && id < akorlar.Count)
+            if (id >= 0 && id < akorlar.Count)
             {
                 var x = akorlar[id].Tsayi switch { 6 => 0f, 5 => 0.045f, 4 => 0.075f, _ => float.NaN };
-                if (!float.IsNaN(x)) StrumAkor.LocalPosition = new System.Numerics.Vector3(x, 0, 0);
+                if (!float.IsNaN(x)) MoveStrokeStart(x);
             }
         }
         if (SesVer)

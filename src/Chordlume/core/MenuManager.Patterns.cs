@@ -39,6 +39,20 @@ public sealed partial class MenuManager
         if (Guide != null) Guide.Text = Pattern;
     }
 
+    /// <summary>The glyphs last applied to the strum row and to the picking row.</summary>
+    private string _strumRowGlyphs = "", _pickRowGlyphs = "";
+
+    /// <summary>A pattern was applied to one kind's row: the guide shows it, and it is kept for that kind.</summary>
+    public void ShowPattern(string glyphs, bool picking)
+    {
+        if (picking) _pickRowGlyphs = glyphs ?? "";
+        else _strumRowGlyphs = glyphs ?? "";
+        ShowPattern(glyphs ?? "");
+    }
+
+    /// <summary>A switch of kind: the guide shows the pattern the row of that kind holds.</summary>
+    public void ShowRowPattern(bool picking) => ShowPattern(picking ? _pickRowGlyphs : _strumRowGlyphs);
+
     /// <summary>With the guide on, the glyph being played is drawn in the guide colour.</summary>
     public void HighlightGuide(int index)
     {

@@ -170,6 +170,9 @@ public sealed partial class MenuManager
             OklarPassive();
             if (TmpArp == null) FirstButton(ArpButs, ArpTyp)?.Active();
             if (TmpArp != null) ArpTyp = TmpArp.TsType;
+            // The switch drew the kind's buttons passive; the one in use shows as active again.
+            TmpArp?.ShowActive();
+            ShowRowPattern(picking: true);
             if (e != null) e.Ahazir = true;
         }
         else
@@ -180,6 +183,8 @@ public sealed partial class MenuManager
             e?.UpdateStrLayers();
             if (TmpStr == null) FirstButton(StrButs, StrTyp)?.Active();
             if (TmpStr != null) StrTyp = TmpStr.TsType;
+            TmpStr?.ShowActive();
+            ShowRowPattern(picking: false);
         }
         ShowPanelButton();
         if (chosenBefore && TmpM != null && TimelineChrds.Contains(TmpM)) ReplayKind(TmpM);

@@ -46,7 +46,7 @@ public sealed class ButArpEditor : Component
             mm.ArpYon[i].Parm = Sv[i];
             mm.ArpYon[i].Tek = ArpejNotation.IsSingle(Sv[i]);
         }
-        mm.ShowPattern(Glyphs);
+        mm.ShowPattern(Glyphs, picking: true);
     }
 
     public void Butactive()

@@ -38,7 +38,7 @@ public sealed class ButStrEditor : Component
         var mm = MenuManager.inst;
         if (mm == null) return;
         for (var i = 0; i < Sv.Length && i < mm.StrYon.Count; i++) mm.StrYon[i].Type = Sv[i];
-        mm.ShowPattern(Glyphs);
+        mm.ShowPattern(Glyphs, picking: false);
     }
 
     public void Butactive()

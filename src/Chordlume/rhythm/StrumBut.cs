@@ -66,6 +66,12 @@ public sealed class StrumBut : Component
         }
     }
 
+    /// <summary>Draws the button as the one in use, without applying anything (a switch back to its kind).</summary>
+    public void ShowActive()
+    {
+        if (MenuManager.inst is { } mm) Paint(mm.ButColorAkt, mm.IsimColorAkt);
+    }
+
     public void Passive()
     {
         Paint(PassiveTint, MenuManager.inst?.IsimColorPas ?? Rgba.White);
