@@ -64,9 +64,18 @@ public sealed class KVLocalization : Component
     public string GetString(string key)
     {
         if (LangDefs.TryGetValue(key, out var text)) return text;
+        // Before the first frame no file is loaded yet and every lookup is empty: one line says so, not one per key.
+        if (LangDefs.Count == 0)
+        {
+            if (!_saidNothingLoaded) Log.Info("KVLocalization: no language file loaded yet; texts are empty until it is");
+            _saidNothingLoaded = true;
+            return "";
+        }
         Log.Info("KVLocalization: Key->" + key + " is not found in Language->" + CurrentLang);
         return "";
     }
+
+    private bool _saidNothingLoaded;
 
     protected override void Awake()
     {
