@@ -351,8 +351,8 @@ public sealed class PatternSelectionTests
         t.Run((16 + MenuManager.RunLeadIn) / Hareket.UnitsPerSecond(tempo, true) + 0.3f);
 
         // C's five strings, then G's six, low to high down and high to low up, through both measures
-        // (the last stroke, which ends as the next chord comes, left out).
-        for (var k = 0; k < 15; k++)
+        // (the last stroke too, which ends as the next chord comes).
+        for (var k = 0; k < 16; k++)
         {
             var top = k < 8 ? 5 : 6;
             var down = !alternate || k % 2 == 0;

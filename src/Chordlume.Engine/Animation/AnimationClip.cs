@@ -28,6 +28,13 @@ public sealed class AnimationClip
     public bool Loop { get; }
     public float Length { get; }
     public int Channels { get; }
+    /// <summary>
+    /// Clip time by which a cross-fade into the clip from its start has reached full weight (0: no limit).
+    /// A motion that does its work after a lead-in (a stroke that first lowers the pick to the strings) sets
+    /// it to the lead-in's end, so however long the fade asked for, the work is done at the clip's own pose
+    /// rather than as a blend with where the hand came from.
+    /// </summary>
+    public float FadeInBy { get; init; }
 
     public void Sample(float time, Span<float> into)
     {

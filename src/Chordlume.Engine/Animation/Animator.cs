@@ -72,15 +72,29 @@ public sealed class Animator : Component
     {
         if (!TryGet(name, out var state)) return;
         if (fade <= 0) { Play(name); return; }
+        if (!state.Enabled || state.Finished) { state.Time = 0; if (!state.Enabled) state.Weight = 0; }
+        fade = FadeFor(state, fade);
         foreach (var s in _states.Values.Where(s => s.Layer == state.Layer && s != state && s.Enabled))
         {
             s.TargetWeight = 0;
             s.FadeRate = 1f / fade;
         }
-        if (!state.Enabled || state.Finished) { state.Time = 0; if (!state.Enabled) state.Weight = 0; }
         state.Enabled = true;
         state.TargetWeight = 1;
         state.FadeRate = 1f / fade;
+    }
+
+    /// <summary>
+    /// The fade's length, shortened so that a clip with a lead-in (<see cref="AnimationClip.FadeInBy"/>) is at
+    /// full weight when its lead-in ends. The states fading out use the same length, so the layer's weights
+    /// still add up and the target alone drives the pose from then on.
+    /// </summary>
+    private static float FadeFor(AnimationState state, float fade)
+    {
+        var by = state.Clip.FadeInBy;
+        if (state.Clip.Loop || by <= 0 || state.Speed <= 0 || state.Time >= by) return fade;
+        var left = (by - state.Time) / state.Speed;
+        return left > 0 ? Math.Min(fade, left) : fade;
     }
 
     public void Stop(string name)

@@ -149,7 +149,13 @@ public sealed partial class Engine
     {
         if (MenuManager.inst?.sus == true) return;
         var stroke = name is "Acal" or "Ycal" or "Amut" or "AsaKu" or "YuKu";
-        if (stroke) BeginStroke();
+        if (stroke)
+        {
+            BeginStroke();
+            // A stroke lasts at least the cross-fade into it: the hand takes that long to move from one
+            // motion into the next, and a long fade (the slow last chord of a song) means a slow strum.
+            if (SagAnim?[name] is { } st && SagCross > 0) st.Speed = MathF.Min(st.Speed, st.Clip.Length / SagCross);
+        }
         SagAnim?.CrossFade(name, SagCross);
         if (stroke) OnHand.Raise(new HandEvent("stroke", name, Scene.Time.Time, Tmp));
     }

@@ -57,6 +57,9 @@ public sealed partial class MenuManager
     public void HighlightGuide(int index)
     {
         if (!StrGuidOn || Guide == null) return;
+        // A 3/4 pattern (six glyphs) can sit on a row whose slots 7 and 8 are still in play (a stored 3/4 choice
+        // applied on a 4/4 strip): those slots have no glyph to light.
+        if (index >= Pattern.Length) return;
         Guide.Text = KVTextColorExt.Highlight(Pattern, index);
     }
 

@@ -16,6 +16,9 @@ public static class RightHandClips
 
     public static readonly string[] Strokes = ["Acal", "Ycal", "Amut", "AsaKu", "YuKu"];
 
+    /// <summary>Clip time at which a stroke's tip is down at the strings' height, before the first string.</summary>
+    public const float StrokeLeadIn = 0.025f;
+
     /// <summary>Clip time at which a stroke's tip has crossed the last string it covers.</summary>
     public const float StrokeAcrossEnd = 0.105f;
 
@@ -46,10 +49,15 @@ public static class RightHandClips
         return new AnimationClip(name,
         [
             (0f, RightHandPoses.Strum(from, 0, 0)),
-            (0.025f, RightHandPoses.Strum(from, 1, tilt)),
+            (StrokeLeadIn, RightHandPoses.Strum(from, 1, tilt)),
             (StrokeAcrossEnd, RightHandPoses.Strum(to, 1, tilt)),
             (0.13f, RightHandPoses.Strum(past, 0, 0)),
-        ]);
+        ])
+        {
+            // A cross-fade into a stroke blends the pick's depth with the pose it comes from; the pick must be
+            // at full depth before it meets the first string, however long the fade, or it passes over them.
+            FadeInBy = StrokeLeadIn,
+        };
     }
 
     private static AnimationClip Finger(string name, int finger, float from, float to)

@@ -27,7 +27,11 @@ public sealed class StrumHand : Component
     /// <summary>How far below the top of the strings the tip reaches during a stroke.</summary>
     public float StrokeDepth { get; set; } = 0.0025f;
 
-    /// <summary>The pick's trigger volume; its box trails the tip against the stroke (see <see cref="TrailLength"/>).</summary>
+    /// <summary>
+    /// The pick's trigger volume; its box trails the tip against the stroke (see <see cref="TrailLength"/>). It
+    /// keeps the guitar's orientation rather than the pick's lean, so the box stays level with the strings
+    /// and its far corner never reaches back over a string the tip has not met or has already passed.
+    /// </summary>
     public TriggerBox? PickTrigger { get; set; }
     /// <summary>
     /// Length of the pick's trigger box behind the tip. Triggers are compared at the ends of frames, so a
@@ -62,6 +66,9 @@ public sealed class StrumHand : Component
             // A down stroke's tail never reaches back past the stroke's start, where the strings a short
             // chord leaves out lie; an up stroke starts beyond string 1, where there is nothing behind.
             var tail = lean > 0 ? Math.Clamp(pose[RightHandPoses.Across], 0.003f, TrailLength) : TrailLength;
+            // Undo the pick's lean and swing: a tilted box would reach behind the tip by its height times the
+            // lean's sine, over the string before the stroke's start or the one just passed as the pick lifts.
+            if (PickTrigger.Transform.Parent == Fist) PickTrigger.Transform.LocalRotation = Quaternion.Inverse(rot);
             PickTrigger.Size = new Vector3(0.006f, tail, 0.005f);
             PickTrigger.Center = new Vector3(0, lean * tail * 0.5f, 0.002f);
         }
