@@ -104,14 +104,8 @@ public static class GroupPanel
             new(units * Move.UnitWidth - Move.Gap, BlockH), mm.ButColorPas, 0.16f);
         var move = go.AddComponent<Move>();
         move.Gr = true;
-        move._Scale = go.GetComponent<Sprite>();
-        move.ChrID = id;
-        move.NotRes = units;
-        move.Nota = nota;
-        move.Acc = acc;
-        move.Ntype = ntype;
+        move.Fill(go.GetComponent<Sprite>(), id, units, nota, acc, ntype, mm.NoteType);
         move.isSus = rest;
-        move.NotaDisplay = mm.NoteType;
         var lab = UiKit.LabelObject(scene, name + ".Name", go.Transform, Center, Center, Vector2.Zero,
             new(units * Move.UnitWidth - 9, BlockH - 8), "", 24, mm.IsimColorPas, TextAlign.Center, true);
         move.ChrdName = lab.GetComponent<Label>();

@@ -35,6 +35,18 @@ public sealed class Move : Component
     /// <summary>The block's current x in units.</summary>
     public float LocalX => Transform.LocalPosition.X / UnitWidth;
 
+    /// <summary>Puts a new block's chord on it: its ID, duration in units and the parts of its name.</summary>
+    public void Fill(Sprite? body, int id, int units, string nota, string acc, string ntype, eNoteType display)
+    {
+        _Scale = body;
+        ChrID = id;
+        NotRes = units;
+        Nota = nota;
+        Acc = acc;
+        Ntype = ntype;
+        NotaDisplay = display;
+    }
+
     protected override void Start()
     {
         NotaDisplay = MenuManager.inst?.NoteType ?? eNoteType.CDE;

@@ -194,14 +194,8 @@ public sealed class TimelineStrip : Component
         var go = UiKit.PanelObject(Scene, "TkBas", BlockParent ?? mm.Content!, Vector2.Zero, Vector2.Zero, new(0, ChordY),
             new Vector2(units * Move.UnitWidth - Move.Gap, ChordH), mm.ButColorPas, 0.16f);
         var move = go.AddComponent<Move>();
-        move._Scale = go.GetComponent<Sprite>();
+        move.Fill(go.GetComponent<Sprite>(), id, units, nota, acc, ntype, mm.NoteType);
         move.Uid = mm.u;
-        move.ChrID = id;
-        move.NotRes = units;
-        move.Nota = nota;
-        move.Acc = acc;
-        move.Ntype = ntype;
-        move.NotaDisplay = mm.NoteType;
         go.AddComponent<Button>().OnClick = move.TkBas;
         // Ends before the first eighth's line, where the first stroke starts and the first pick plucks.
         PlaybackTrigger.Add(Scene, go.Transform, "ChrdType", -0.3f, -0.05f).AddComponent<ChrdType>().Block = move;
