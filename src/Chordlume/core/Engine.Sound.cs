@@ -78,11 +78,6 @@ public sealed partial class Engine
     public void StringStruck(Play str, float time)
     {
         if (!SesVer || Miss) return;
-        // One pass of the pick strikes each string once. The pick's trigger trails its tip and, as the pick
-        // lifts out at the stroke's end, can touch a string it has already passed; that is no second strike.
-        var bit = 1 << str.Guid;
-        if ((_struckThisStroke & bit) != 0) return;
-        _struckThisStroke |= bit;
         var mm = MenuManager.inst;
         if (TmpTsay >= str.Guid && ShowTg && mm is { MenuAcik: false })
         {
@@ -104,16 +99,6 @@ public sealed partial class Engine
     /// over strings in mid-stroke, and each string it lands on would sound.
     /// </summary>
     private float? _pendingStrokeStart;
-
-    /// <summary>The strings (bit <see cref="Play.Guid"/>) the stroke under way has sounded.</summary>
-    private int _struckThisStroke;
-
-    /// <summary>A stroke begins: it starts where the chord being played starts, and no string has sounded in it yet.</summary>
-    private void BeginStroke()
-    {
-        ApplyStrokeStart();
-        _struckThisStroke = 0;
-    }
 
     /// <summary>Moves the stroke start (<see cref="StrumAkor"/>) now, or as soon as the pick is out of the strings.</summary>
     private void MoveStrokeStart(float x)
@@ -151,7 +136,7 @@ public sealed partial class Engine
         var stroke = name is "Acal" or "Ycal" or "Amut" or "AsaKu" or "YuKu";
         if (stroke)
         {
-            BeginStroke();
+            ApplyStrokeStart();
             // A stroke lasts at least the cross-fade into it: the hand takes that long to move from one
             // motion into the next, and a long fade (the slow last chord of a song) means a slow strum.
             if (SagAnim?[name] is { } st && SagCross > 0) st.Speed = MathF.Min(st.Speed, st.Clip.Length / SagCross);
@@ -197,7 +182,7 @@ public sealed partial class Engine
     /// <summary>Lifts the strumming hand: the up stroke.</summary>
     public void YukariAnim()
     {
-        BeginStroke();
+        ApplyStrokeStart();
         if (StrumAPar != null) StrumAPar.LocalEulerAngles = new Vector3(0, 0, 180);
         SagAnim?.CrossFade("Ycal", 0.3f);
         OnHand.Raise(new HandEvent("stroke", "Ycal", Scene.Time.Time, Tmp));

@@ -89,7 +89,7 @@ public sealed class KVChordDBBarre : Component
 }
 
 /// <summary>A root on the dictionary's root wheel; its second name is the flat spelling of a sharp root.</summary>
-public sealed class KVChordDBNoteSelect : Component
+public sealed class KVChordDBNoteSelect : KVChordDBWheelItem
 {
     public const float CdeFontSize = 4.35f * FontScale, SolfegeFontSize = 3.84f * FontScale;
     // The wheel's labels are in canvas units; eight of them make one unit of the original font sizes.
@@ -111,63 +111,57 @@ public sealed class KVChordDBNoteSelect : Component
         tmChordName.FontSize = scheme == eNoteType.CDE ? CdeFontSize : SolfegeFontSize;
     }
 
-    protected override void OnTriggerEnter(TriggerContact contact)
-    {
-        if (contact.OtherTag != "Ntrig") return;
-        KVChordDB.inst?.SetNote(NoteName);
-        KVChordDBWheelItem.Mark(tmChordName, true);
-    }
-
-    protected override void OnTriggerExit(TriggerContact contact)
-    {
-        if (contact.OtherTag == "Ntrig") KVChordDBWheelItem.Mark(tmChordName, false);
-    }
+    protected override string PointerTag => "Ntrig";
+    protected override Label? Shown => tmChordName;
+    protected override void Picked(KVChordDB db) => db.SetNote(NoteName);
 }
 
 /// <summary>A chord type on the dictionary's type wheel; "{" and "}" stand for the sharp and the flat.</summary>
-public sealed class KVChordDBExtSelect : Component
+public sealed class KVChordDBExtSelect : KVChordDBWheelItem
 {
     public string Ext = "";
     public Label? Caption;
 
-    protected override void OnTriggerEnter(TriggerContact contact)
-    {
-        if (contact.OtherTag != "NExt") return;
-        KVChordDB.inst?.SetExt(Ext);
-        KVChordDBWheelItem.Mark(Caption, true);
-    }
-
-    protected override void OnTriggerExit(TriggerContact contact)
-    {
-        if (contact.OtherTag == "NExt") KVChordDBWheelItem.Mark(Caption, false);
-    }
+    protected override string PointerTag => "NExt";
+    protected override Label? Shown => Caption;
+    protected override void Picked(KVChordDB db) => db.SetExt(Ext);
 }
 
 /// <summary>A variation number (from 1) on the dictionary's variation wheel.</summary>
-public sealed class KVChordDBVarSelect : Component
+public sealed class KVChordDBVarSelect : KVChordDBWheelItem
 {
     public int Var;
     public Label? Caption;
 
+    protected override string PointerTag => "NVar";
+    protected override Label? Shown => Caption;
+    protected override void Picked(KVChordDB db) => db.SetVar(Var);
+}
+
+/// <summary>An item of one of the dictionary's wheels: passing the wheel's pointer picks it and lights its label.</summary>
+public abstract class KVChordDBWheelItem : Component
+{
+    public static readonly Rgba Selected = new(255, 190, 80), Unselected = new(130, 134, 142);
+
+    /// <summary>The tag of the wheel's pointer volume.</summary>
+    protected abstract string PointerTag { get; }
+    protected abstract Label? Shown { get; }
+    protected abstract void Picked(KVChordDB db);
+
     protected override void OnTriggerEnter(TriggerContact contact)
     {
-        if (contact.OtherTag != "NVar") return;
-        KVChordDB.inst?.SetVar(Var);
-        KVChordDBWheelItem.Mark(Caption, true);
+        if (contact.OtherTag != PointerTag) return;
+        if (KVChordDB.inst is { } db) Picked(db);
+        Mark(true);
     }
 
     protected override void OnTriggerExit(TriggerContact contact)
     {
-        if (contact.OtherTag == "NVar") KVChordDBWheelItem.Mark(Caption, false);
+        if (contact.OtherTag == PointerTag) Mark(false);
     }
-}
 
-internal static class KVChordDBWheelItem
-{
-    public static readonly Rgba Selected = new(255, 190, 80), Unselected = new(130, 134, 142);
-
-    public static void Mark(Label? label, bool on)
+    private void Mark(bool on)
     {
-        if (label != null) label.Color = on ? Selected : Unselected;
+        if (Shown != null) Shown.Color = on ? Selected : Unselected;
     }
 }

@@ -4,26 +4,13 @@ using Chordlume.Runtime;
 namespace Chordlume.Rhythm;
 
 /// <summary>One picking pattern of the editor: its finger codes, their glyphs and its button look.</summary>
-public sealed class ButArpEditor : Component
+public sealed class ButArpEditor : EditorPatternButton
 {
     /// <summary>Scene value: the pattern's finger codes in slot order.</summary>
     public ArpejTipleri[] FingE = [];
-    /// <summary>Scene value of which only the length counts: it sizes <see cref="Sv"/> until the codes are built.</summary>
-    public string[] Fing = [];
-    public int[] Sv = [];
-    public Label? Pim, Isim;
-    public GameObject? AktBut, PasBut;
-    public int Kaclik;
+    public Label? Pim;
 
-    public string Glyphs { get; private set; } = "";
-
-    protected override void Awake()
-    {
-        Sv = new int[Fing?.Length ?? 0];
-        DOit();
-    }
-
-    public void DOit()
+    public override void DOit()
     {
         var fingers = FingE ?? [];
         var (codes, glyphs, unknown) = ArpejNotation.Build(fingers);
@@ -37,7 +24,7 @@ public sealed class ButArpEditor : Component
         Kaclik = fingers.Length;
     }
 
-    public void Ata()
+    public override void Ata()
     {
         var mm = MenuManager.inst;
         if (mm == null) return;
@@ -54,15 +41,6 @@ public sealed class ButArpEditor : Component
         var mm = MenuManager.inst;
         mm?.Ae?.SelectAe();
         if (mm?.Ae != null) mm.Ae.Bae = this;
-        AktBut?.SetActive(true);
-        PasBut?.SetActive(false);
-        Ata();
-        mm?.TmpM?.Basi();
-    }
-
-    public void ButPasive()
-    {
-        AktBut?.SetActive(false);
-        PasBut?.SetActive(true);
+        Choose();
     }
 }

@@ -4,21 +4,13 @@ using Chordlume.Runtime;
 namespace Chordlume.Rhythm;
 
 /// <summary>One strum pattern of the editor: its tokens, their codes and glyphs, and its button look.</summary>
-public sealed class ButStrEditor : Component
+public sealed class ButStrEditor : EditorPatternButton
 {
     /// <summary>Scene value: the pattern's tokens in slot order.</summary>
     public string[] Strokes = [];
-    public int[] Sv = [];
-    public Label? Oks, Isim;
-    public GameObject? AktBut, PasBut;
-    public int Kaclik;
+    public Label? Oks;
 
-    /// <summary>The glyph text the slots' guide indices refer to.</summary>
-    public string Glyphs { get; private set; } = "";
-
-    protected override void Awake() => DOit();
-
-    public void DOit()
+    public override void DOit()
     {
         var tokens = Strokes ?? [];
         var (codes, glyphs, unknown) = StrumNotation.Build(tokens);
@@ -32,8 +24,7 @@ public sealed class ButStrEditor : Component
         Kaclik = tokens.Length;
     }
 
-    /// <summary>The slots take the pattern's codes; slots past its end keep theirs.</summary>
-    public void Ata()
+    public override void Ata()
     {
         var mm = MenuManager.inst;
         if (mm == null) return;
@@ -46,15 +37,6 @@ public sealed class ButStrEditor : Component
         var mm = MenuManager.inst;
         mm?.Se?.SelectSt();
         if (mm?.Se != null) mm.Se.Bse = this;
-        AktBut?.SetActive(true);
-        PasBut?.SetActive(false);
-        Ata();
-        mm?.TmpM?.Basi();
-    }
-
-    public void ButPasive()
-    {
-        AktBut?.SetActive(false);
-        PasBut?.SetActive(true);
+        Choose();
     }
 }

@@ -166,7 +166,6 @@ public static class PatternRow
             var (go, name, glyphs, akt, pas) = PatternButton(scene, arpu.Transform, $"ButArpEditor{i}", i, menu);
             var b = go.AddComponent<ButArpEditor>();
             b.FingE = p.Fingers;
-            b.Fing = p.Fingers.Select(f => f.ToString()).ToArray();
             b.Isim = name;
             b.Pim = glyphs;
             b.AktBut = akt;
